@@ -1,0 +1,113 @@
+namespace Outpost.Engine;
+
+/// <summary>Mono PCM samples in -1..1.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public double Length => Samples.Length / (double)SampleRate;
+
+    public override string ToString() => $"AudioClip '{Name}' ({Length:0.###} s)";
+}
+
+/// <summary>One play of a clip on a source.</summary>
+public readonly record struct AudioPlay(long Id, AudioClip Clip, double StartedAt, float VolumeScale, bool Loops);
+
+/// <summary>
+/// Plays clips: one-shots that overlap, and a main clip played from its start. Plays last as long as
+/// their clip in real time; muted plays run on silently and still count as playing.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private static long _nextId;
+    private readonly List<AudioPlay> _plays = new(8);
+    private long _mainPlay;
+
+    public AudioClip? Clip;
+    public bool Loop;
+    public bool Mute;
+    public float Volume = 1f;
+    public bool PlayOnAwake;
+
+    /// <summary>Every play ever started on this source; tests and the host read it.</summary>
+    public long TotalPlays { get; private set; }
+    public AudioClip? LastPlayed { get; private set; }
+
+    /// <summary>Plays that have not ended yet.</summary>
+    public IReadOnlyList<AudioPlay> Plays
+    {
+        get
+        {
+            Prune();
+            return _plays;
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            Prune();
+            return _plays.Count > 0;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        Start(clip, volumeScale, loops: false);
+    }
+
+    /// <summary>Plays <see cref="Clip"/> from its start, ending the main play if there is one.</summary>
+    public void Play()
+    {
+        if (Clip == null) return;
+        var main = _mainPlay;
+        _plays.RemoveAll(p => p.Id == main);
+        _mainPlay = Start(Clip, 1f, Loop);
+    }
+
+    public void Stop() => _plays.Clear();
+
+    private long Start(AudioClip clip, float volumeScale, bool loops)
+    {
+        Prune();
+        var id = Interlocked.Increment(ref _nextId);
+        _plays.Add(new AudioPlay(id, clip, World.Clock.RealTime, volumeScale, loops));
+        TotalPlays++;
+        LastPlayed = clip;
+        return id;
+    }
+
+    private void Prune()
+    {
+        if (_plays.Count == 0) return;
+        var now = World.Clock.RealTime;
+        for (var i = _plays.Count - 1; i >= 0; i--)
+        {
+            var p = _plays[i];
+            if (!p.Loops && now - p.StartedAt >= p.Clip.Length) _plays.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Seconds into the clip that a play has reached, wrapped for loops.</summary>
+    public static double PlayPosition(in AudioPlay play, double now)
+    {
+        var t = now - play.StartedAt;
+        return play.Loops && play.Clip.Length > 0 ? t % play.Clip.Length : t;
+    }
+}

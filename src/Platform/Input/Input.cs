@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+public enum TouchPhase : byte { Began, Moved, Stationary, Ended }
+
+/// <summary>A finger on the screen: its id, where it is and how far it moved since last frame (pixels, y up).</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase = TouchPhase.Moved);
+
+/// <summary>Keys the desktop host reports; the game maps them to its controls.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Tab, Backspace,
+    Q, E, R, W, A, S, D, F, M, P,
+    Num1, Num2, Num3, Num4,
+    Left, Right, Up, Down,
+}
+
+/// <summary>This frame's touches and keys; fed by the host (or a test) before each step.</summary>
+public sealed class InputState
+{
+    private Touch[] _touches = new Touch[4];
+    private int _touchCount;
+    private Touch[] _nextTouches = new Touch[4];
+    private int _nextTouchCount;
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _nextHeld = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
+
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+    public bool GetKeyUp(Key key) => _released.Contains(key);
+
+    /// <summary>Sets the touches the next frame sees. They stay until set again.</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        if (_nextTouches.Length < touches.Length) _nextTouches = new Touch[touches.Length];
+        touches.CopyTo(_nextTouches);
+        _nextTouchCount = touches.Length;
+    }
+
+    public void ClearTouches() => _nextTouchCount = 0;
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _nextHeld.Add(key);
+        else _nextHeld.Remove(key);
+    }
+
+    internal void BeginFrame()
+    {
+        (_touches, _nextTouches) = (_nextTouches, _touches);
+        _touchCount = _nextTouchCount;
+        // Touches persist until the feeder changes them; carry them over with zero movement.
+        if (_nextTouches.Length < _touchCount) _nextTouches = new Touch[_touches.Length];
+        for (var i = 0; i < _touchCount; i++)
+            _nextTouches[i] = _touches[i] with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Stationary };
+        _nextTouchCount = _touchCount;
+
+        _pressed.Clear();
+        _released.Clear();
+        foreach (var k in _nextHeld)
+            if (!_held.Contains(k)) _pressed.Add(k);
+        foreach (var k in _held)
+            if (!_nextHeld.Contains(k)) _released.Add(k);
+        _held.Clear();
+        _held.UnionWith(_nextHeld);
+    }
+}
+
+/// <summary>Touches and keys of the current world, as components read them.</summary>
+public static class Input
+{
+    public static int TouchCount => World.Current.Input.TouchCount;
+    public static Touch GetTouch(int index) => World.Current.Input.GetTouch(index);
+    public static bool GetKey(Key key) => World.Current.Input.GetKey(key);
+    public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => World.Current.Input.GetKeyUp(key);
+}

@@ -1,0 +1,96 @@
+namespace Outpost.Engine;
+
+public enum MeshKind : byte { Box, Sphere, Cylinder, Cone, Plane }
+
+/// <summary>A unit mesh scaled by the object's transform, in one colour. The host draws it.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshKind Mesh = MeshKind.Box;
+    public Color Color = Color.White;
+    /// <summary>Lit by the scene's directional light; unlit meshes show their colour as it is.</summary>
+    public bool Lit = true;
+}
+
+/// <summary>A burst of particles the host draws while it plays.</summary>
+public sealed class ParticleEffect : Component
+{
+    public Color Color = new(1f, 0.7f, 0.2f, 1f);
+    /// <summary>Seconds a single play lasts; looping effects play until stopped.</summary>
+    public float Duration = 1f;
+    public bool Looping;
+    public float Size = 1f;
+    public int Count = 16;
+
+    public bool IsPlaying { get; private set; }
+    /// <summary>Game seconds since the last play began.</summary>
+    public float Elapsed { get; private set; }
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        Elapsed = 0;
+        PlayCount++;
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying) return;
+        Elapsed += Time.DeltaTime;
+        if (!Looping && Elapsed >= Duration) IsPlaying = false;
+    }
+}
+
+/// <summary>State-machine animator: remembers the state it plays and the triggers it was given.</summary>
+public sealed class Animator : Component
+{
+    public string DefaultState = "Idle";
+    /// <summary>Runs on real time, so menus animate while the game is paused.</summary>
+    public bool UnscaledTime;
+
+    private string? _state;
+
+    public string State => _state ?? DefaultState;
+    public float StateTime { get; private set; }
+    public string? LastTrigger { get; private set; }
+    public int TriggerCount { get; private set; }
+
+    /// <summary>Triggers name the state they lead to, unless a host maps them otherwise.</summary>
+    public Func<string, string?>? TriggerTarget;
+
+    public void Play(string state)
+    {
+        _state = state;
+        StateTime = 0;
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        LastTrigger = trigger;
+        TriggerCount++;
+        var next = TriggerTarget != null ? TriggerTarget(trigger) : trigger;
+        if (next != null) Play(next);
+    }
+
+    protected internal override void Update() =>
+        StateTime += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+}
+
+/// <summary>Plays named clips; remembers which one plays.</summary>
+public sealed class AnimationPlayer : Component
+{
+    public string? Clip { get; private set; }
+    public float ClipTime { get; private set; }
+    public int PlayCount { get; private set; }
+
+    public void Play(string clip)
+    {
+        Clip = clip;
+        ClipTime = 0;
+        PlayCount++;
+    }
+
+    protected internal override void Update() => ClipTime += Time.DeltaTime;
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Pointer presses, moves and releases from the host, delivered in the next frame's input phase to
+/// the topmost graphic under the pointer (and up its parents to the first handler).
+/// </summary>
+public sealed class PointerEvents
+{
+    private enum Kind : byte { Down, Move, Up }
+
+    private readonly record struct Queued(Kind Kind, int Id, Vector2 Position, Vector2 Delta);
+
+    private sealed class Press
+    {
+        public GameObject? DownTarget;
+        public GameObject? ClickTarget;
+        public GameObject? DragTarget;
+        public Vector2 Position;
+    }
+
+    private readonly World _world;
+    private readonly List<Queued> _queue = new();
+    private readonly Dictionary<int, Press> _pressed = new();
+    private readonly List<Graphic> _order = new();
+    private readonly PointerEventData _data = new();
+
+    internal PointerEvents(World world) => _world = world;
+
+    public void PointerDown(int id, Vector2 screen) => _queue.Add(new Queued(Kind.Down, id, screen, Vector2.Zero));
+    public void PointerMove(int id, Vector2 screen, Vector2 delta) => _queue.Add(new Queued(Kind.Move, id, screen, delta));
+    public void PointerUp(int id, Vector2 screen) => _queue.Add(new Queued(Kind.Up, id, screen, Vector2.Zero));
+
+    public bool IsPressed(int id) => _pressed.ContainsKey(id);
+
+    /// <summary>The topmost raycast-target graphic under a screen point, or null.</summary>
+    public GameObject? HitTest(Vector2 screen)
+    {
+        UiOrder.Collect(_world, _order, raycastOnly: true);
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            var g = _order[i];
+            if (g.Transform is RectTransform rt && rt.ScreenRect.Contains(screen)) return g.GameObject;
+        }
+        return null;
+    }
+
+    internal void Dispatch()
+    {
+        if (_queue.Count == 0) return;
+        var batch = _queue.ToArray();
+        _queue.Clear();
+        foreach (var e in batch)
+        {
+            _data.PointerId = e.Id;
+            _data.Position = e.Position;
+            _data.Delta = e.Delta;
+            switch (e.Kind)
+            {
+                case Kind.Down:
+                {
+                    var hit = HitTest(e.Position);
+                    var press = new Press
+                    {
+                        DownTarget = Handler<IPointerDownHandler>(hit),
+                        ClickTarget = Handler<IPointerClickHandler>(hit),
+                        DragTarget = Handler<IDragHandler>(hit),
+                        Position = e.Position,
+                    };
+                    _pressed[e.Id] = press;
+                    _data.PressTarget = press.DownTarget ?? press.ClickTarget;
+                    Send<IPointerDownHandler>(press.DownTarget, static (h, d) => h.OnPointerDown(d));
+                    break;
+                }
+                case Kind.Move:
+                    if (_pressed.TryGetValue(e.Id, out var moving))
+                    {
+                        _data.PressTarget = moving.DownTarget ?? moving.ClickTarget;
+                        Send<IDragHandler>(moving.DragTarget, static (h, d) => h.OnDrag(d));
+                    }
+                    break;
+                case Kind.Up:
+                    if (_pressed.Remove(e.Id, out var press2))
+                    {
+                        _data.PressTarget = press2.DownTarget ?? press2.ClickTarget;
+                        Send<IPointerUpHandler>(press2.DownTarget, static (h, d) => h.OnPointerUp(d));
+                        var releasedOn = Handler<IPointerClickHandler>(HitTest(e.Position));
+                        if (releasedOn != null && releasedOn == press2.ClickTarget)
+                            Send<IPointerClickHandler>(releasedOn, static (h, d) => h.OnPointerClick(d));
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static GameObject? Handler<T>(GameObject? hit) where T : class
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+        return null;
+    }
+
+    private void Send<T>(GameObject? target, Action<T, PointerEventData> send) where T : class
+    {
+        if (target == null || target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            try { send(h, _data); }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name} pointer handler on '{target.Name}' threw: {ex}"); }
+        }
+    }
+}
+
+/// <summary>The order in which screen UI is drawn: canvases by sort order, then the hierarchy depth first.</summary>
+public static class UiOrder
+{
+    private static readonly List<Canvas> Canvases = new();
+
+    public static void Collect(World world, List<Graphic> into, bool raycastOnly = false)
+    {
+        into.Clear();
+        Canvases.Clear();
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.Transform.Parent != null && o.Transform.Parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            var canvas = o.GetComponent<Canvas>();
+            if (canvas != null && canvas.Mode == CanvasMode.ScreenOverlay && canvas.IsActiveAndEnabled) Canvases.Add(canvas);
+        }
+        Canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var c in Canvases) Walk(c.Transform, into, raycastOnly);
+    }
+
+    private static void Walk(Transform t, List<Graphic> into, bool raycastOnly)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var c in t.GameObject.Components)
+            if (c is Graphic g && g.Enabled && !g.Destroyed && (!raycastOnly || g.RaycastTarget)) into.Add(g);
+        foreach (var child in t.Children) Walk(child, into, raycastOnly);
+    }
+}
+
+/// <summary>Scene bindings of a control to a public method by name, as a designer wires them.</summary>
+public static class Bind
+{
+    /// <summary>Binds a click of <paramref name="button"/> to <paramref name="method"/> on <paramref name="target"/> with fixed arguments.</summary>
+    public static bool Click(Button button, Component target, string method, params object?[] args)
+    {
+        var call = Resolve(target, method, args);
+        if (call == null) return false;
+        button.AddListener(call);
+        return true;
+    }
+
+    /// <summary>Binds press and release of a control; methods may take the pointer's data or nothing.</summary>
+    public static bool PointerDown(PointerTrigger trigger, Component target, string method) => BindPointer(trigger.Down, target, method);
+    public static bool PointerUp(PointerTrigger trigger, Component target, string method) => BindPointer(trigger.Up, target, method);
+
+    private static bool BindPointer(List<Action<PointerEventData>> into, Component target, string method)
+    {
+        var withData = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(PointerEventData) });
+        if (withData != null)
+        {
+            var d = (Action<PointerEventData>)Delegate.CreateDelegate(typeof(Action<PointerEventData>), target, withData);
+            into.Add(d);
+            return true;
+        }
+        var call = Resolve(target, method, Array.Empty<object?>());
+        if (call == null) return false;
+        into.Add(_ => call());
+        return true;
+    }
+
+    private static Action? Resolve(Component target, string method, object?[] args)
+    {
+        var types = Array.ConvertAll(args, a => a?.GetType() ?? typeof(object));
+        var m = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, types);
+        if (m == null)
+        {
+            Log.Error($"Binding: {target.GetType().Name} has no public method '{method}' taking {args.Length} argument(s)");
+            return null;
+        }
+        if (args.Length == 0 && m.ReturnType == typeof(void))
+            return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        return () => m.Invoke(target, args);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>A picture by name: the host looks it up among the game's textures, or draws a plain shape.</summary>
+public sealed record Sprite(string Name, int Width = 64, int Height = 64)
+{
+    public override string ToString() => $"Sprite '{Name}'";
+}
+
+/// <summary>Anything drawn on a canvas; the topmost one under a pointer receives its events.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+}
+
+public enum FillMethod : byte { Horizontal, Vertical, Radial360 }
+
+public enum ImageShape : byte { Rectangle, RoundedRectangle, Circle, Ring }
+
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    public Sprite? Picture;
+    public ImageShape Shape = ImageShape.Rectangle;
+    /// <summary>Filled images show only this share of themselves.</summary>
+    public bool Filled;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}
+
+public enum TextAlign : byte { Left, Center, Right }
+
+public sealed class Text : Graphic
+{
+    public string Content = "";
+    public float FontSize = 28f;
+    public TextAlign Alignment = TextAlign.Center;
+    public bool Bold;
+
+    public Text() => RaycastTarget = false;
+}
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData data);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData data);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData data);
+}
+
+public sealed class PointerEventData
+{
+    public int PointerId { get; internal set; }
+    /// <summary>Screen pixels, y up.</summary>
+    public Vector2 Position { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public GameObject? PressTarget { get; internal set; }
+}
+
+/// <summary>A clickable control: a press and a release over it call its listeners, in the order added.</summary>
+public sealed class Button : Component, IPointerClickHandler
+{
+    private readonly List<Action> _listeners = new();
+
+    public bool Interactable = true;
+    public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.7f);
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls the listeners as a click would; does nothing while not interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        foreach (var l in _listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) { Log.Error($"Button '{GameObject.Name}' listener threw: {e}"); }
+        }
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData data) => Click();
+}
+
+/// <summary>Press and release bindings for controls that act while held (the fire button).</summary>
+public sealed class PointerTrigger : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public readonly List<Action<PointerEventData>> Down = new();
+    public readonly List<Action<PointerEventData>> Up = new();
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        foreach (var a in Down) a(data);
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        foreach (var a in Up) a(data);
+    }
+}
+
+/// <summary>Horizontal scroll area: <see cref="Content"/> slides inside the object's own rectangle.</summary>
+public sealed class ScrollView : Component, IDragHandler
+{
+    private float _position;
+
+    public RectTransform? Content;
+
+    /// <summary>0 shows the content's left end, 1 its right end.</summary>
+    public float HorizontalNormalizedPosition
+    {
+        get => _position;
+        set
+        {
+            _position = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Apply();
+        }
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (Content == null) return;
+        var scale = Content.Canvas?.ScaleFactor ?? 1f;
+        var overflow = Content.Size.X - ((RectTransform)Transform).Size.X;
+        if (overflow <= 0) return;
+        HorizontalNormalizedPosition -= data.Delta.X / scale / overflow;
+    }
+
+    private void Apply()
+    {
+        if (Content == null) return;
+        var overflow = MathF.Max(0f, Content.Size.X - ((RectTransform)Transform).Size.X);
+        Content.AnchoredPosition = new Vector2(-overflow * _position, Content.AnchoredPosition.Y);
+    }
+
+    protected internal override void Start() => Apply();
+}

@@ -61,7 +61,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake && Clip != null) Play();
     }

@@ -130,14 +130,14 @@ public sealed class World
         if (!c.GameObject.ActiveInHierarchy) return; // wakes when first activated
         c.Awoken = true;
         var t = c.GetType();
-        if (Overrides(t, nameof(Component.Update))) _updaters.Add(c);
-        if (Overrides(t, nameof(Component.LateUpdate))) _lateUpdaters.Add(c);
+        if (Overrides(t, "Update")) _updaters.Add(c);
+        if (Overrides(t, "LateUpdate")) _lateUpdaters.Add(c);
         _pendingStart.Add(c);
-        Call(c, static x => x.Awake(), nameof(Component.Awake));
+        Call(c, static x => x.RunAwake(), "Awake");
         if (!c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledCallbackDone)
         {
             c.EnabledCallbackDone = true;
-            Call(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+            Call(c, static x => x.RunOnEnable(), "OnEnable");
         }
     }
 
@@ -161,12 +161,12 @@ public sealed class World
         if (on && !c.EnabledCallbackDone)
         {
             c.EnabledCallbackDone = true;
-            Call(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+            Call(c, static x => x.RunOnEnable(), "OnEnable");
         }
         else if (!on && c.EnabledCallbackDone)
         {
             c.EnabledCallbackDone = false;
-            Call(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            Call(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -216,7 +216,7 @@ public sealed class World
                 if (c.Destroyed) continue;
                 if (!c.IsActiveAndEnabled) { _pendingStart[kept++] = c; continue; }
                 c.Started = true;
-                Call(c, static x => x.Start(), nameof(Component.Start));
+                Call(c, static x => x.RunStart(), "Start");
             }
             // Keep components added during Start (they start next frame) behind the ones still waiting.
             _pendingStart.RemoveRange(kept, n - kept);
@@ -225,7 +225,7 @@ public sealed class World
             for (var i = 0; i < n; i++)
             {
                 var c = _updaters[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.Update(), nameof(Component.Update));
+                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunUpdate(), "Update");
             }
 
             Routines.Step();
@@ -236,7 +236,7 @@ public sealed class World
             for (var i = 0; i < n; i++)
             {
                 var c = _lateUpdaters[i];
-                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.LateUpdate(), nameof(Component.LateUpdate));
+                if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunLateUpdate(), "LateUpdate");
             }
 
             RunDestruction();
@@ -303,10 +303,10 @@ public sealed class World
         if (c.EnabledCallbackDone)
         {
             c.EnabledCallbackDone = false;
-            Call(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            Call(c, static x => x.RunOnDisable(), "OnDisable");
         }
         c.Destroyed = true;
-        if (c.Awoken && c.TakesLifecycle) Call(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+        if (c.Awoken && c.TakesLifecycle) Call(c, static x => x.RunOnDestroy(), "OnDestroy");
     }
 
     private static void MarkDestroyed(Transform t)
@@ -412,7 +412,7 @@ public sealed class World
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList.ToArray())
                 if (c.Awoken && c.IsActiveAndEnabled && c.TakesLifecycle)
-                    Call(c, x => x.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+                    Call(c, x => x.RunOnApplicationPause(paused), "OnApplicationPause");
         }
     }
 }

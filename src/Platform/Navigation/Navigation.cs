@@ -174,7 +174,7 @@ public sealed class NavAgent : Component
         Destination = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_next >= _path.Count) return;
         var budget = Speed * Time.DeltaTime;

@@ -35,7 +35,7 @@ public sealed class ParticleEffect : Component
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying) return;
         Elapsed += Time.DeltaTime;
@@ -74,7 +74,7 @@ public sealed class Animator : Component
         if (next != null) Play(next);
     }
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         StateTime += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 }
 
@@ -92,5 +92,5 @@ public sealed class AnimationPlayer : Component
         PlayCount++;
     }
 
-    protected internal override void Update() => ClipTime += Time.DeltaTime;
+    protected override void Update() => ClipTime += Time.DeltaTime;
 }

@@ -155,5 +155,5 @@ public sealed class ScrollView : Component, IDragHandler
         Content.AnchoredPosition = new Vector2(-overflow * _position, Content.AnchoredPosition.Y);
     }
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 }

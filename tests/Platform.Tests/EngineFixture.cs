@@ -1,0 +1,44 @@
+using System.Numerics;
+using Outpost.Engine;
+
+namespace Platform.Tests;
+
+/// <summary>A fresh world per case, stepped at 1/60 s unless a case says otherwise.</summary>
+public abstract class EngineFixture
+{
+    protected EngineFixture()
+    {
+        Log.ToConsole = false;
+        Log.ClearMemory();
+        Host = new HeadlessHost();
+        Settings.Store = new MemorySettingsStore();
+        Rng.Seed(1);
+    }
+
+    protected HeadlessHost Host { get; }
+    protected World World => Host.World;
+
+    protected GameObject Make(string name, Vector3? position = null, Transform? parent = null)
+    {
+        var go = World.Create(name, parent);
+        if (position is { } p) go.Transform.Position = p;
+        return go;
+    }
+}
+
+/// <summary>Writes what it is called with into a shared journal.</summary>
+public sealed class Recorder : Component
+{
+    public List<string> Journal = new();
+    public string Label = "r";
+
+    private void Note(string what) => Journal.Add($"{Label}.{what}");
+
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() => Note("Update");
+    protected override void LateUpdate() => Note("LateUpdate");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Outpost.Engine;
+
+namespace Platform.Tests;
+
+public sealed class Counter : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public readonly List<string> Journal = new();
+    public void OnPointerDown(PointerEventData data) => Journal.Add($"down{data.PointerId}");
+    public void OnPointerUp(PointerEventData data) => Journal.Add($"up{data.PointerId}");
+    public void Hit(int n) => Journal.Add($"hit{n}");
+    public void Ping() => Journal.Add("ping");
+}
+
+public sealed class InterfaceTests : EngineFixture
+{
+    private GameObject Canvas()
+    {
+        var root = World.CreateUI("canvas");
+        root.AddComponent<Canvas>();
+        return root;
+    }
+
+    private (GameObject Obj, Image Img) Box(GameObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var go = World.CreateUI(name, parent.Transform);
+        go.RectTransform.Place(new Vector2(0, 0), pos, size, Vector2.Zero);
+        return (go, go.AddComponent<Image>());
+    }
+
+    [Fact]
+    public void RectanglesLayOutFromAnchorsAndScaleWithTheWindow()
+    {
+        var canvas = Canvas();
+        var panel = World.CreateUI("panel", canvas.Transform);
+        panel.RectTransform.Stretch(10);
+        var corner = World.CreateUI("corner", panel.Transform);
+        corner.RectTransform.Place(new Vector2(1, 1), new Vector2(-5, -5), new Vector2(100, 50));
+        Assert.Equal(new Rect(new Vector2(10, 10), new Vector2(1260, 700)), panel.RectTransform.CanvasRect);
+        Assert.Equal(new Rect(new Vector2(1165, 655), new Vector2(100, 50)), corner.RectTransform.CanvasRect);
+
+        World.Screen.Width = 2560;
+        World.Screen.Height = 1440;
+        Assert.Equal(new Rect(new Vector2(2330, 1310), new Vector2(200, 100)), corner.RectTransform.ScreenRect);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corner.RectTransform.GetLocalCorners(corners);
+        Assert.Equal(new Vector2(-100, -50), corners[0]);
+        Assert.Equal(Vector2.Zero, corners[2]);
+    }
+
+    [Fact]
+    public void ScreenPositionKeepsDepthAndMovesThePivotThere()
+    {
+        var canvas = Canvas();
+        var cross = World.CreateUI("crosshair", canvas.Transform);
+        cross.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        World.Screen.Width = 640;
+        World.Screen.Height = 360;
+        cross.RectTransform.ScreenPosition = new Vector3(100, 50, 42);
+        Assert.Equal(new Vector3(100, 50, 42), cross.RectTransform.ScreenPosition);
+    }
+
+    [Fact]
+    public void PointerGoesToTheTopmostWidgetAndAClickNeedsPressAndReleaseOnIt()
+    {
+        var canvas = Canvas();
+        var (under, _) = Box(canvas, "under", new Vector2(0, 0), new Vector2(200, 200));
+        var underButton = under.AddComponent<Button>();
+        var (over, _) = Box(canvas, "fire", new Vector2(50, 50), new Vector2(50, 50));
+        var fire = over.AddComponent<Counter>();
+        var clicks = 0;
+        underButton.AddListener(() => clicks++);
+
+        World.Events.PointerDown(1, new Vector2(60, 60));
+        World.Events.PointerUp(1, new Vector2(60, 60));
+        World.Events.PointerDown(0, new Vector2(10, 10));
+        World.Events.PointerUp(0, new Vector2(150, 150)); // released elsewhere on the button: still a click
+        World.Events.PointerDown(0, new Vector2(10, 10));
+        World.Events.PointerUp(0, new Vector2(500, 500)); // dragged off: no click
+        Host.Step();
+        Assert.Equal(new[] { "down1", "up1" }, fire.Journal);
+        Assert.Equal(1, clicks);
+
+        underButton.Interactable = false;
+        World.Events.PointerDown(0, new Vector2(10, 10));
+        World.Events.PointerUp(0, new Vector2(10, 10));
+        Host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void BindingsCallPublicMethodsAndAMissingOneIsLogged()
+    {
+        var canvas = Canvas();
+        var (obj, _) = Box(canvas, "b", Vector2.Zero, new Vector2(10, 10));
+        var button = obj.AddComponent<Button>();
+        var target = Make("t").AddComponent<Counter>();
+        Assert.True(Bind.Click(button, target, nameof(Counter.Hit), 2));
+        Assert.True(Bind.Click(button, target, nameof(Counter.Ping)));
+        Assert.False(Bind.Click(button, target, "Nope"));
+        button.Click();
+        Assert.Equal(new[] { "hit2", "ping" }, target.Journal);
+        Assert.True(Log.Contains(LogLevel.Error, "Counter has no public method 'Nope'"));
+    }
+
+    [Fact]
+    public void FillAmountsAreClamped()
+    {
+        var img = World.CreateUI("bar").AddComponent<Image>();
+        img.FillAmount = 1.7f;
+        Assert.Equal(1f, img.FillAmount);
+        img.FillAmount = -0.002f;
+        Assert.Equal(0f, img.FillAmount);
+    }
+
+    [Fact]
+    public void TouchesAndKeysReachTheNextFrame()
+    {
+        World.Input.SetTouches(new[] { new Touch(0, new Vector2(5, 5), new Vector2(3, -2)) });
+        World.Input.SetKey(Key.R, true);
+        Host.Step();
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(new Vector2(3, -2), Input.GetTouch(0).DeltaPosition);
+        Assert.True(Input.GetKeyDown(Key.R));
+        Host.Step();
+        Assert.Equal(Vector2.Zero, Input.GetTouch(0).DeltaPosition); // still held, not moving
+        Assert.True(Input.GetKey(Key.R));
+        Assert.False(Input.GetKeyDown(Key.R));
+        World.Input.ClearTouches();
+        World.Input.SetKey(Key.R, false);
+        Host.Step();
+        Assert.Equal(0, Input.TouchCount);
+        Assert.True(Input.GetKeyUp(Key.R));
+    }
+
+    [Fact]
+    public void OneShotsOverlapPlayOnWhileMutedAndEndAfterTheirLength()
+    {
+        var src = Make("sfx").AddComponent<AudioSource>();
+        var click = new AudioClip("click", new float[4410], 44100); // 0.1 s
+        src.Mute = true;
+        src.PlayOneShot(click);
+        Host.Advance(0.05);
+        src.PlayOneShot(click);
+        Assert.Equal(2, src.Plays.Count);
+        Assert.True(src.IsPlaying);
+        Host.Advance(0.06);
+        Assert.Single(src.Plays);
+        Host.Advance(0.1);
+        Assert.False(src.IsPlaying);
+        src.PlayOneShot(click);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(3, src.TotalPlays);
+    }
+
+    [Fact]
+    public void LoopingMainClipRestartsOnPlayAndNeverEndsByItself()
+    {
+        var src = Make("music").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = new AudioClip("loop", new float[22050], 22050);
+            s.Loop = true;
+        });
+        src.Play();
+        Host.Advance(3);
+        Assert.Single(src.Plays);
+        var first = src.Plays[0].Id;
+        src.Play();
+        Assert.Single(src.Plays);
+        Assert.NotEqual(first, src.Plays[0].Id);
+    }
+}

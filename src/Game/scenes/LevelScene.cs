@@ -1,0 +1,255 @@
+using System.Numerics;
+using Outpost.Engine;
+using static SceneKit;
+
+/// <summary>Builds a level scene: the field, the base with its three turret places, the turret, the camera and the HUD.</summary>
+public static class LevelScene
+{
+    /// <summary>The three places on the base roof, in turret-position order (front, left, right).</summary>
+    public static readonly Vector3[] TurretPlaces =
+    {
+        new(0, 5, 5),
+        new(-5, 5, -3),
+        new(5, 5, -3),
+    };
+
+    public const float CameraFieldOfView = 40f;
+
+    public static void Build(World w, LevelDesign design)
+    {
+        AudioRig.Build(w);
+        BuildField(w);
+        var places = BuildBase(w);
+        var (root, controls) = BuildTurret(w, places);
+        BuildCamera(w, root, controls);
+        BuildHud(w, Canvas(w, "HUD"), controls);
+        BuildBaseBars(w, controls);
+        controls.allowPooling = design.AllowPooling;
+        foreach (var (tag, position) in design.Dummies) Dummy(w, tag, position);
+    }
+
+    private static void BuildField(World w)
+    {
+        var light = w.Create("Directional Light");
+        light.Transform.Rotation = Transform.Euler(50, -30);
+        Solid(w, "ground", MeshKind.Plane, new Vector3(0, 0, 0), new Vector3(600, 1, 600), Sand, collider: true, tag: "ground")
+            .GetComponent<BoxCollider>()!.Size = new Vector3(1, 0.001f, 1);
+
+        // A road to the front gate and a ring of buildings and ruins the aim can rest on.
+        Solid(w, "road", MeshKind.Box, new Vector3(0, 0.02f, 60), new Vector3(10, 0.04f, 110), Color.Rgb(120, 112, 96));
+        var rng = new Random(7);
+        for (var i = 0; i < 22; i++)
+        {
+            var angle = i / 22f * MathF.Tau + 0.13f;
+            var distance = 55f + (float)rng.NextDouble() * 45f;
+            var pos = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
+            if (MathF.Abs(pos.X) < 9 && pos.Z > 0) pos.X += 18; // keep the road clear
+            var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 14, 8 + (float)rng.NextDouble() * 10);
+            var shade = 0.8f + 0.2f * (float)rng.NextDouble();
+            var baseColor = i % 3 == 0 ? Brick : Concrete;
+            var building = Solid(w, $"building{i}", MeshKind.Box, pos + new Vector3(0, size.Y / 2, 0), size,
+                new Color(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade), collider: true, tag: "building");
+            building.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
+            // Dark window band so a building reads as one from afar.
+            Solid(w, "windows", MeshKind.Box, new Vector3(0, 0.2f, 0), new Vector3(1.01f, 0.12f, 1.01f), Color.Rgb(40, 44, 52), building.Transform);
+        }
+        // Sandbag walls and rocks near the base.
+        for (var i = 0; i < 14; i++)
+        {
+            var angle = i / 14f * MathF.Tau;
+            var pos = new Vector3(MathF.Sin(angle) * 24, 0.6f, MathF.Cos(angle) * 24);
+            var bags = Solid(w, "sandbags", MeshKind.Box, pos, new Vector3(5, 1.2f, 1.2f), Color.Rgb(160, 140, 96), collider: true, tag: "building");
+            bags.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
+        }
+    }
+
+    private static GameObject[] BuildBase(World w)
+    {
+        var monument = Solid(w, "monument", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(16, 5, 16), DarkConcrete, collider: true, tag: "monument");
+        monument.AddComponent<Body>();
+        Solid(w, "roof", MeshKind.Box, new Vector3(0, 0.52f, 0), new Vector3(1.02f, 0.06f, 1.02f), Concrete, monument.Transform);
+        // Parapet along the roof edge.
+        foreach (var (x, z, sx, sz) in new[] { (0f, 0.49f, 1f, 0.04f), (0f, -0.49f, 1f, 0.04f), (0.49f, 0f, 0.04f, 1f), (-0.49f, 0f, 0.04f, 1f) })
+            Solid(w, "parapet", MeshKind.Box, new Vector3(x, 0.6f, z), new Vector3(sx, 0.16f, sz), Concrete, monument.Transform);
+        Solid(w, "gate", MeshKind.Box, new Vector3(0, -0.2f, 0.505f), new Vector3(0.3f, 0.6f, 0.02f), Steel, monument.Transform);
+        Solid(w, "flagpole", MeshKind.Cylinder, new Vector3(-6.5f, 8, 6.5f), new Vector3(0.2f, 6, 0.2f), Steel);
+        Solid(w, "flag", MeshKind.Box, new Vector3(-5.6f, 10.3f, 6.5f), new Vector3(1.8f, 1.1f, 0.05f), Color.Rgb(40, 110, 60));
+
+        var places = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var place = w.Create($"gunLocation{i + 1}");
+            place.Transform.Position = TurretPlaces[i];
+            Solid(w, "pad", MeshKind.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.1f, 2.6f), Color.Rgb(190, 170, 60), place.Transform);
+            places[i] = place;
+        }
+        return places;
+    }
+
+    private static (GameObject Root, PlayerControls Controls) BuildTurret(World w, GameObject[] places)
+    {
+        var root = w.Create("turretRoot");
+        root.Transform.Position = places[0].Transform.Position;
+        Solid(w, "turretBase", MeshKind.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(1.8f, 0.7f, 1.8f), Gunmetal, root.Transform);
+
+        var turret = w.Create("turret", root.Transform);
+        turret.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
+        Solid(w, "head", MeshKind.Box, new Vector3(0, 0, -0.1f), new Vector3(1.3f, 0.75f, 1.4f), Olive, turret.Transform);
+        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, 0.1f, 0.62f), new Vector3(1.6f, 0.9f, 0.1f), DarkOlive, turret.Transform);
+
+        var minigun = w.Create("minigun", turret.Transform);
+        minigun.Transform.LocalPosition = new Vector3(0.32f, -0.1f, 0.7f);
+        Solid(w, "housing", MeshKind.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.42f, 0.6f, 0.42f), Gunmetal, minigun.Transform)
+            .Transform.LocalRotation = Transform.Euler(90, 0);
+        var barrel = w.Create("barrel", minigun.Transform);
+        barrel.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i / 6f * MathF.Tau;
+            Solid(w, "tube", MeshKind.Cylinder, new Vector3(MathF.Cos(a) * 0.11f, MathF.Sin(a) * 0.11f, 0.8f), new Vector3(0.07f, 1.6f, 0.07f), Steel, barrel.Transform)
+                .Transform.LocalRotation = Transform.Euler(90, 0);
+        }
+        var muzzleObject = w.Create("muzzle", barrel.Transform);
+        muzzleObject.Transform.LocalPosition = new Vector3(0, 0, 1.7f);
+        var muzzle = muzzleObject.AddComponent<ParticleEffect>(p =>
+        {
+            p.Looping = true;
+            p.Color = new Color(1f, 0.85f, 0.35f, 1f);
+            p.Size = 0.35f;
+            p.Count = 6;
+        });
+
+        var rpg = w.Create("rpg", turret.Transform);
+        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.05f, 0.7f);
+        Solid(w, "tube", MeshKind.Cylinder, new Vector3(0, 0, 0.5f), new Vector3(0.36f, 1.8f, 0.36f), DarkOlive, rpg.Transform)
+            .Transform.LocalRotation = Transform.Euler(90, 0);
+        var rocketPos = w.Create("rocketPos", rpg.Transform);
+        rocketPos.Transform.LocalPosition = new Vector3(0, 0, 1.3f);
+        var rocket = w.Create("rocket", turret.Transform);
+        rocket.Transform.LocalPosition = rocketPos.Transform.LocalPosition + rpg.Transform.LocalPosition;
+        Solid(w, "body", MeshKind.Cylinder, Vector3.Zero, new Vector3(0.2f, 0.7f, 0.2f), Color.Rgb(90, 96, 70), rocket.Transform)
+            .Transform.LocalRotation = Transform.Euler(90, 0);
+        Solid(w, "nose", MeshKind.Cone, new Vector3(0, 0, 0.45f), new Vector3(0.2f, 0.25f, 0.2f), Color.Rgb(170, 60, 40), rocket.Transform)
+            .Transform.LocalRotation = Transform.Euler(90, 0);
+        rocket.AddComponent<ParticleEffect>(p => { p.Looping = true; p.Color = new Color(1, 0.6f, 0.2f, 1); p.Size = 0.5f; });
+        rpg.SetActive(false);
+        rocket.SetActive(false);
+
+        var aimPoint = w.Create("crosshairLocation", turret.Transform);
+        aimPoint.Transform.LocalPosition = new Vector3(0, 0, 40);
+
+        var controls = turret.AddComponent<PlayerControls>();
+        controls.barrel = barrel;
+        controls.minigun = minigun;
+        controls.rpg = rpg;
+        controls.rocket = rocket;
+        controls.rocketPos = rocketPos;
+        controls.muzzle = muzzle;
+        controls.gunlocations = places;
+        return (root, controls);
+    }
+
+    private static void BuildCamera(World w, GameObject root, PlayerControls controls)
+    {
+        var camObject = w.Create("Main Camera", root.Transform);
+        camObject.Tag = "MainCamera";
+        camObject.Transform.LocalPosition = new Vector3(0, 1.95f, -0.9f);
+        camObject.Transform.Rotation = Transform.Euler(350, 0);
+        camObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = CameraFieldOfView;
+            c.Background = Color.Rgb(150, 180, 205);
+        });
+        camObject.AddComponent<CameraController>(c =>
+        {
+            c.player = controls.GameObject;
+            c.cam = camObject;
+        });
+        controls.ig = camObject.AddComponent<IconGlower>();
+    }
+
+    private static void BuildHud(World w, GameObject hud, PlayerControls controls)
+    {
+        var h = hud.Transform;
+        var mover = Panel(w, "crosshairMover", h, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), new Color(1, 1, 1, 0.85f), ImageShape.Ring);
+        mover.RaycastTarget = false;
+        mover.GameObject.AddComponent<crosshairMover>(m => m.crosshairlocation = controls.Transform.FindChild("crosshairLocation")!.GameObject);
+        var marker = Panel(w, "crosshair", mover.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), Color.White, ImageShape.Circle);
+        marker.RaycastTarget = false;
+        controls.crosshr = mover;
+
+        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 64), HudPanel);
+        Label(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(220, 22), "ENEMIES DESTROYED", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
+        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(220, 36), "0/0", 30, pivot: new Vector2(0.5f, 0));
+
+        var ig = controls.ig;
+        var icons = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            icons[i] = Panel(w, $"gun{i + 1}", h, new Vector2(0, 1), new Vector2(24 + i * 70, -24), new Vector2(58, 58), IconGlower.Resting, ImageShape.Circle, new Vector2(0, 1));
+            Caption(w, "number", icons[i].Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.Black);
+        }
+        ig.gun1 = icons[0];
+        ig.gun2 = icons[1];
+        ig.gun3 = icons[2];
+    }
+
+    private static void BuildBaseBars(World w, PlayerControls controls)
+    {
+        var bars = w.CreateUI("baseBars");
+        bars.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.WorldScale = 0.02f; });
+        bars.RectTransform.SizeDelta = new Vector2(400, 60);
+        bars.Transform.Position = new Vector3(0, 9.5f, 12);
+        Image Bar(string name, float y, float height, Color color)
+        {
+            var go = w.CreateUI(name, bars.Transform);
+            go.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(400, height));
+            return go.AddComponent<Image>(i => { i.Color = color; i.Filled = true; });
+        }
+        controls.backbar = Bar("backbar", 0, 44, new Color(0.1f, 0.1f, 0.1f, 0.8f));
+        controls.healthbar = Bar("healthbar", 6, 22, Color.Rgb(220, 50, 40));
+        controls.shieldbar = Bar("shieldbar", -12, 10, Color.Rgb(70, 160, 255));
+        controls.shieldbar.FillAmount = 0;
+    }
+
+    /// <summary>A still target with an enemy's tag and a rough enemy shape.</summary>
+    internal static GameObject Dummy(World w, string tag, Vector3 position)
+    {
+        var root = w.Create($"dummy-{tag}");
+        root.Transform.Position = position;
+        root.AddComponent<Body>();
+        switch (tag)
+        {
+            case "truck":
+            {
+                var body = Solid(w, "truckBody", MeshKind.Box, new Vector3(0, 1.6f, 0), new Vector3(3, 2.4f, 6.5f), DarkOlive, root.Transform, collider: true, tag: tag);
+                Solid(w, "cab", MeshKind.Box, new Vector3(0, 0.7f, 0.34f), new Vector3(1, 0.5f, 0.3f), Olive, body.Transform);
+                break;
+            }
+            case "heli":
+            {
+                root.Transform.Position += new Vector3(0, 14, 0);
+                Solid(w, "heliBody", MeshKind.Sphere, Vector3.Zero, new Vector3(3, 2.4f, 5), Color.Rgb(70, 80, 70), root.Transform, collider: true, tag: tag);
+                Solid(w, "tail", MeshKind.Box, new Vector3(0, 0.3f, -4), new Vector3(0.5f, 0.5f, 4), Color.Rgb(70, 80, 70), root.Transform);
+                Solid(w, "rotor", MeshKind.Box, new Vector3(0, 1.4f, 0), new Vector3(9, 0.08f, 0.4f), Gunmetal, root.Transform);
+                break;
+            }
+            case "jet":
+            {
+                root.Transform.Position += new Vector3(0, 30, 0);
+                Solid(w, "jetBody", MeshKind.Box, Vector3.Zero, new Vector3(1.6f, 1.4f, 9), Color.Rgb(110, 118, 128), root.Transform, collider: true, tag: tag);
+                Solid(w, "wings", MeshKind.Box, new Vector3(0, 0, -0.5f), new Vector3(9, 0.2f, 2.6f), Color.Rgb(96, 104, 114), root.Transform);
+                break;
+            }
+            default:
+            {
+                var col = tag == "robot" ? Steel : tag == "fsoldier" ? Color.Rgb(60, 70, 110) : Olive;
+                Solid(w, "torso", MeshKind.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.8f, 1.4f, 0.8f), col, root.Transform, collider: true, tag: tag);
+                Solid(w, "head", MeshKind.Sphere, new Vector3(0, 2.1f, 0), new Vector3(0.55f, 0.55f, 0.55f), Color.Rgb(200, 160, 120), root.Transform);
+                Solid(w, "legs", MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), DarkOlive, root.Transform);
+                break;
+            }
+        }
+        return root;
+    }
+}

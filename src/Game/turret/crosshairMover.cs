@@ -1,0 +1,16 @@
+using Outpost.Engine;
+
+/// <summary>Keeps the on-screen crosshair over a point in front of the gun.</summary>
+public sealed class crosshairMover : Component
+{
+    private Image crosshr = null!;
+    public GameObject crosshairlocation = null!;
+
+    protected override void Start() => crosshr = GetComponent<Image>()!;
+
+    protected override void Update()
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(crosshairlocation.Transform.Position);
+        ((RectTransform)crosshr.Transform).ScreenPosition = screen;
+    }
+}

@@ -24,6 +24,9 @@ public abstract class GameFixture
     {
         MonumentManager.Initialise();
         MusicController.Music = null;
+        SoundController.Sound = null;
+        SoundControllerFire.Sound = null;
+        DialogueController.Dialogue = null;
     }
 
     /// <summary>A level scene with the given dummies, built and woken.</summary>

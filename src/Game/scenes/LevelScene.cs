@@ -22,8 +22,10 @@ public static class LevelScene
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         BuildCamera(w, root, controls);
-        BuildHud(w, Canvas(w, "HUD"), controls);
+        var hud = Canvas(w, "HUD");
+        BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
+        LevelHud.Build(w, hud, controls);
         controls.allowPooling = design.AllowPooling;
         foreach (var (tag, position) in design.Dummies) Dummy(w, tag, position);
     }

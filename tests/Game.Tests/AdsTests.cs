@@ -67,23 +67,25 @@ public sealed class AdsTests : AdsFixture
     [Fact]
     public void ACopyBuiltBesideTheWrapperDestroysItselfWithoutSubscribing()
     {
-        var calls = 0;
-        AdsManager.Instance.rewardedAdFinishedCallback = () => calls++;
-        Host.Build(w => w.Create("copy").AddComponent<AdsManager>());
+        var journal = new List<string>();
+        Host.Build(w =>
+        {
+            w.Create("copy").AddComponent<AdsManager>();
+            w.Create("listener").AddComponent<ListenerProbe>(p => p.Journal = journal);
+        });
         Host.Step();
 
         Assert.Single(World.FindObjectsOfType<AdsManager>());
         Sdk.SetRewardedVideoAvailable(true);
-        Sdk.ShowRewardedVideo();
-        WatchRewardedToTheEnd();
-        Assert.Equal(1, calls);
+        Assert.Equal(new[] { "listener:True" }, journal); // one fan-out, not one per copy
     }
 
     [Fact]
     public void TwoInterstitialCallsWithOneReadyShowItOnceAndTheNextLoadsOnlyAfterClose()
     {
-        var opened = 0;
+        int opened = 0, failed = 0;
         Sdk.InterstitialOpened += () => opened++;
+        Sdk.InterstitialShowFailed += _ => failed++; // the wrapper must not ask with nothing ready
         Host.Advance(AdMediation.InterstitialLoadSeconds + 0.1);
         Assert.True(Sdk.IsInterstitialReady);
 
@@ -101,6 +103,7 @@ public sealed class AdsTests : AdsFixture
         Host.Advance(AdMediation.InterstitialLoadSeconds + 0.1);
         AdsManager.Instance.ShowInterstitialAd();
         Assert.Equal(2, opened);
+        Assert.Equal(0, failed);
     }
 
     [Fact]
@@ -116,6 +119,7 @@ public sealed class AdsTests : AdsFixture
     public void TheLatestCallbackIsPaidAndPaidAgainOnALaterReward()
     {
         var paid = new List<string>();
+        Sdk.RewardedVideoShowFailed += _ => paid.Add("show failed");
         Sdk.SetRewardedVideoAvailable(false);
         AdsManager.Instance.ShowRewardedAd(() => paid.Add("A"));
         Assert.Equal(AdOverlayKind.None, Sdk.Showing);

@@ -1,0 +1,117 @@
+using KestrelSDK.Ads;
+using Outpost.Engine;
+using Outpost.Engine.Ads;
+
+/// <summary>The game's only door to the ad-mediation SDK; one per process, kept across scene loads.</summary>
+public class AdsManager : Component
+{
+    /// <summary>The live wrapper; null until the first one wakes. Callers use it unchecked.</summary>
+    public static AdsManager Instance { get; private set; } = null!;
+
+    public string mediationAppKey = "";
+    public BannerPosition bannerPosition = BannerPosition.Bottom;
+    public Action? rewardedAdFinishedCallback;
+
+    private static AdMediation Sdk => AdMediation.Shared;
+
+    internal static void ResetForTests() => Instance = null!;
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            GameObject.DontDestroyOnLoad();
+            Initialise();
+        }
+        else if (Instance != this)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private void Initialise()
+    {
+        Sdk.Init(mediationAppKey, AdMediation.BannerUnit, AdMediation.InterstitialUnit, AdMediation.RewardedVideoUnit);
+        Sdk.LoadBanner(BannerSize.Standard, bannerPosition);
+        Sdk.HideBanner();
+        Sdk.LoadInterstitial();
+    }
+
+    protected override void Start()
+    {
+        // A copy destroyed in Awake may still get its first frame before the destruction runs.
+        if (Instance != this) return;
+        Sdk.InterstitialReady += InterstitialAdReadyEvent;
+        Sdk.InterstitialLoadFailed += InterstitialAdLoadFailedEvent;
+        Sdk.InterstitialShowSucceeded += InterstitialAdShowSucceededEvent;
+        Sdk.InterstitialShowFailed += InterstitialAdShowFailedEvent;
+        Sdk.InterstitialClicked += InterstitialAdClickedEvent;
+        Sdk.InterstitialOpened += InterstitialAdOpenedEvent;
+        Sdk.InterstitialClosed += InterstitialAdClosedEvent;
+        Sdk.RewardedVideoOpened += RewardedVideoAdOpenedEvent;
+        Sdk.RewardedVideoClosed += RewardedVideoAdClosedEvent;
+        Sdk.RewardedVideoAvailabilityChanged += RewardedVideoAvailabilityChangedEvent;
+        Sdk.RewardedVideoStarted += RewardedVideoAdStartedEvent;
+        Sdk.RewardedVideoEnded += RewardedVideoAdEndedEvent;
+        Sdk.RewardedVideoRewarded += RewardedVideoAdRewardedEvent;
+        Sdk.RewardedVideoShowFailed += RewardedVideoAdShowFailedEvent;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (Instance == this) Sdk.OnApplicationPause(paused);
+    }
+
+    public void ShowBanner() => Sdk.DisplayBanner();
+
+    public void HideBanner() => Sdk.HideBanner();
+
+    public void ShowInterstitialAd()
+    {
+        if (Sdk.IsInterstitialReady) Sdk.ShowInterstitial();
+    }
+
+    public bool IsRewardedAdAvailable() => Sdk.IsRewardedVideoAvailable;
+
+    public void ShowRewardedAd(Action callback)
+    {
+        rewardedAdFinishedCallback = callback;
+        if (Sdk.IsRewardedVideoAvailable) Sdk.ShowRewardedVideo();
+    }
+
+    // ---- SDK events ----
+
+    private void InterstitialAdClosedEvent() => Sdk.LoadInterstitial();
+
+    private void RewardedVideoAvailabilityChangedEvent(bool available)
+    {
+        foreach (var listener in World.FindObjectsOfType<IAdsListener>())
+        {
+            try
+            {
+                listener.OnRewardedAdAvailabilityChanged(available);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"AdsManager: {listener} failed on rewarded availability {available}; later listeners skipped: {e}");
+                return;
+            }
+        }
+    }
+
+    private void RewardedVideoAdRewardedEvent(AdPlacement placement) => rewardedAdFinishedCallback?.Invoke();
+
+    // Failures are not retried and the rest needs nothing from the game.
+    private void InterstitialAdReadyEvent() { }
+    private void InterstitialAdLoadFailedEvent(AdError error) { }
+    private void InterstitialAdShowSucceededEvent() { }
+    private void InterstitialAdShowFailedEvent(AdError error) { }
+    private void InterstitialAdClickedEvent() { }
+    private void InterstitialAdOpenedEvent() { }
+    private void RewardedVideoAdOpenedEvent() { }
+    private void RewardedVideoAdClosedEvent() { }
+    private void RewardedVideoAdStartedEvent() { }
+    private void RewardedVideoAdEndedEvent() { }
+    private void RewardedVideoAdShowFailedEvent(AdError error) { }
+}

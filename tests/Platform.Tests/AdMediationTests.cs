@@ -1,0 +1,198 @@
+using Outpost.Engine;
+using Outpost.Engine.Ads;
+
+namespace Platform.Tests;
+
+public sealed class AdMediationTests : EngineFixture
+{
+    private readonly AdMediation _ads = new();
+    private readonly List<string> _events = new();
+
+    public AdMediationTests()
+    {
+        _ads.InterstitialReady += () => _events.Add("i.ready");
+        _ads.InterstitialLoadFailed += e => _events.Add($"i.loadFailed:{e.Code}");
+        _ads.InterstitialShowSucceeded += () => _events.Add("i.showSucceeded");
+        _ads.InterstitialShowFailed += e => _events.Add($"i.showFailed:{e.Code}");
+        _ads.InterstitialClicked += () => _events.Add("i.clicked");
+        _ads.InterstitialOpened += () => _events.Add("i.opened");
+        _ads.InterstitialClosed += () => _events.Add("i.closed");
+        _ads.RewardedVideoOpened += () => _events.Add("r.opened");
+        _ads.RewardedVideoClosed += () => _events.Add("r.closed");
+        _ads.RewardedVideoAvailabilityChanged += a => _events.Add($"r.available:{a}");
+        _ads.RewardedVideoStarted += () => _events.Add("r.started");
+        _ads.RewardedVideoEnded += () => _events.Add("r.ended");
+        _ads.RewardedVideoRewarded += p => _events.Add($"r.rewarded:{p.RewardAmount}");
+        _ads.RewardedVideoShowFailed += e => _events.Add($"r.showFailed:{e.Code}");
+    }
+
+    private void InitAll() => _ads.Init("key", AdMediation.BannerUnit, AdMediation.InterstitialUnit, AdMediation.RewardedVideoUnit);
+
+    [Fact]
+    public void InitLogsOnceAndASecondInitIsIgnored()
+    {
+        InitAll();
+        _ads.Init("other", AdMediation.BannerUnit);
+
+        Assert.Equal("key", _ads.AppKey);
+        Assert.Equal(new[] { "banner", "interstitial", "rewardedvideo" }, _ads.AdUnits);
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("AdMediation: initialised", StringComparison.Ordinal));
+        Assert.True(Log.Contains(LogLevel.Info, "init ignored"));
+    }
+
+    [Fact]
+    public void LoadsFinishOnRealTimeInsideFramesEvenWithGameTimeFrozen()
+    {
+        InitAll();
+        _ads.LoadInterstitial();
+        World.Clock.TimeScale = 0f;
+
+        Host.Advance(0.9);
+        Assert.False(_ads.IsInterstitialReady);
+        Assert.Empty(_events);
+
+        Host.Advance(0.2);
+        Assert.True(_ads.IsInterstitialReady);
+        Assert.Equal(new[] { "i.ready" }, _events);
+
+        Host.Advance(1.0);
+        Assert.True(_ads.IsRewardedVideoAvailable);
+        Assert.Equal(new[] { "i.ready", "r.available:True" }, _events);
+    }
+
+    [Fact]
+    public void TheDriverSurvivesSceneLoads()
+    {
+        World.Scenes.Register(0, "menu", _ => { });
+        InitAll();
+        World.Scenes.LoadNow(0);
+        Host.Advance(2.1);
+        Assert.True(_ads.IsRewardedVideoAvailable);
+    }
+
+    [Fact]
+    public void InterstitialShowsOnlyWhenReadyAndClosesOnlyAfterItsCountdown()
+    {
+        InitAll();
+        _ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.None, _ads.Showing);
+
+        _ads.SetInterstitialReady(true);
+        _ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
+        Assert.False(_ads.IsInterstitialReady);
+        Assert.Contains(_ads.OverlayHouseAd, AdMediation.HouseAds);
+        Assert.True(_ads.ClickThrough());
+
+        Host.Advance(4.8);
+        Assert.False(_ads.CanCloseOverlay);
+        Assert.False(_ads.Close());
+        Host.Advance(0.3);
+        Assert.Equal(0, _ads.OverlaySecondsLeft);
+        Assert.True(_ads.Close());
+
+        Assert.Equal(AdOverlayKind.None, _ads.Showing);
+        Assert.False(_ads.IsInterstitialReady);
+        Assert.Equal(new[] { "i.showFailed:509", "i.ready", "i.opened", "i.showSucceeded", "i.clicked", "i.closed" },
+            _events.Where(e => e.StartsWith("i.", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(14.0, false)]
+    [InlineData(15.2, true)]
+    public void RewardedVideoPaysOnlyWhenItsCountdownRanOutBeforeClose(double watched, bool paid)
+    {
+        InitAll();
+        _ads.SetRewardedVideoAvailable(true);
+        _events.Clear();
+
+        _ads.ShowRewardedVideo();
+        Assert.Equal(AdOverlayKind.RewardedVideo, _ads.Showing);
+        Assert.False(_ads.IsRewardedVideoAvailable);
+        Host.Advance(watched);
+        Assert.True(_ads.Close());
+
+        var expected = paid
+            ? new[] { "r.opened", "r.available:False", "r.started", "r.ended", "r.rewarded:50", "r.closed" }
+            : new[] { "r.opened", "r.available:False", "r.started", "r.closed" };
+        Assert.Equal(expected, _events);
+
+        // The next video loads after the close.
+        Host.Advance(AdMediation.RewardedVideoLoadSeconds + 0.1);
+        Assert.True(_ads.IsRewardedVideoAvailable);
+    }
+
+    [Fact]
+    public void ApplicationPauseStopsTheCountdown()
+    {
+        InitAll();
+        _ads.SetInterstitialReady(true);
+        _ads.ShowInterstitial();
+        _ads.OnApplicationPause(true);
+        Host.Advance(10);
+        Assert.Equal(AdMediation.InterstitialSeconds, _ads.OverlaySecondsLeft);
+
+        _ads.OnApplicationPause(false);
+        Host.Advance(1);
+        Assert.InRange(_ads.OverlaySecondsLeft, 3.8, 4.1);
+    }
+
+    [Fact]
+    public void ShowsAreRefusedBeforeInitAndWhileAnotherAdShows()
+    {
+        _ads.ShowRewardedVideo();
+        InitAll();
+        _ads.SetInterstitialReady(true);
+        _ads.SetRewardedVideoAvailable(true);
+        _ads.ShowInterstitial();
+        _ads.ShowRewardedVideo();
+
+        Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
+        Assert.True(_ads.IsRewardedVideoAvailable);
+        Assert.Equal(new[] { "r.showFailed:508", "i.ready", "r.available:True", "i.opened", "i.showSucceeded", "r.showFailed:510" }, _events);
+    }
+
+    [Fact]
+    public void AFailedLoadLeavesTheInterstitialNotReady()
+    {
+        InitAll();
+        Assert.False(_ads.FailInterstitialLoad());
+        _ads.LoadInterstitial();
+        Assert.True(_ads.FailInterstitialLoad());
+        Host.Advance(2);
+
+        Assert.False(_ads.IsInterstitialReady);
+        Assert.DoesNotContain("i.ready", _events);
+        Assert.Contains("i.loadFailed:520", _events);
+    }
+
+    [Fact]
+    public void BannerLoadsShownAtItsPositionAndHidesAndShowsOnRequest()
+    {
+        InitAll();
+        _ads.DisplayBanner();
+        Assert.False(_ads.IsBannerShown);
+        Assert.True(Log.Contains(LogLevel.Error, "DisplayBanner"));
+
+        _ads.LoadBanner(BannerSize.Standard, BannerPosition.Top);
+        Assert.True(_ads.IsBannerLoaded && _ads.IsBannerShown);
+        Assert.Equal(BannerPosition.Top, _ads.BannerPosition);
+        Assert.Contains(_ads.BannerText, AdMediation.HouseAds);
+
+        _ads.HideBanner();
+        Assert.False(_ads.IsBannerShown);
+        _ads.DisplayBanner();
+        Assert.True(_ads.IsBannerShown);
+    }
+
+    [Fact]
+    public void AThrowingSubscriberDoesNotStopTheStateChange()
+    {
+        InitAll();
+        _ads.InterstitialReady += () => throw new InvalidOperationException("boom");
+        _ads.SetInterstitialReady(true);
+        _ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
+        Assert.True(Log.Contains(LogLevel.Error, "boom"));
+    }
+}

@@ -27,6 +27,7 @@ public abstract class GameFixture
         SoundController.Sound = null;
         SoundControllerFire.Sound = null;
         DialogueController.Dialogue = null;
+        AdsTestSupport.ResetStatics();
     }
 
     /// <summary>A level scene with the given dummies, built and woken.</summary>

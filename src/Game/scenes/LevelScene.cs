@@ -17,7 +17,7 @@ public static class LevelScene
 
     public static void Build(World w, LevelDesign design)
     {
-        AudioRig.Build(w);
+        ServiceRig.Build(w);
         BuildField(w);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);

@@ -27,7 +27,17 @@ public static class Program
     private static readonly (string Name, Action<World> Build)[] Scenarios =
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
+        ("level_idle", BuildLevel),
     };
+
+    // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
+    private static void BuildLevel(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
+        world.Scenes.LoadNow(1);
+    }
 
     private static void Run(string name, Action<World> build)
     {

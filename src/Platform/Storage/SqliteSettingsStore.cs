@@ -12,6 +12,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private const int SqliteBusy = 5, SqliteLocked = 6;
 
     private readonly object _gate = new();
+    // This process is the file's only writer, so values it has read or written can be served from memory;
+    // the game reads some keys every frame.
+    private readonly Dictionary<string, int?> _cache = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _get, _set, _deleteAll;
     private readonly SqliteParameter _getKey, _setKey, _setValue;
@@ -82,11 +85,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         lock (_gate)
         {
+            if (_cache.TryGetValue(key, out var known)) return known ?? defaultValue;
             try
             {
                 _getKey.Value = key;
                 // A value written by something else may not fit; treat it as absent rather than wrap it.
-                return _get.ExecuteScalar() is long v && v >= int.MinValue && v <= int.MaxValue ? (int)v : defaultValue;
+                int? stored = _get.ExecuteScalar() is long v && v >= int.MinValue && v <= int.MaxValue ? (int)v : null;
+                _cache[key] = stored;
+                return stored ?? defaultValue;
             }
             catch (SqliteException e)
             {
@@ -102,9 +108,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             try
             {
+                _cache.Remove(key); // a failed write must not leave a value the file lacks
                 _setKey.Value = key;
                 _setValue.Value = value;
                 _set.ExecuteNonQuery();
+                _cache[key] = value;
             }
             catch (SqliteException e)
             {
@@ -117,6 +125,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         lock (_gate)
         {
+            _cache.Clear();
             try { _deleteAll.ExecuteNonQuery(); }
             catch (SqliteException e) { Report("clear", e); }
         }

@@ -98,7 +98,7 @@ public sealed class AimingTests : GameFixture
     [Fact]
     public void MarkerIsRedOnEnemiesWhiteOnBuildingsAndUnchangedOnSky()
     {
-        var pc = BuildLevel(("jet", new Vector3(0, 0, 70)));
+        var pc = BuildLevel(new Dummy("jet", new Vector3(0, 0, 70)));
         var jet = World.Find("dummy-jet")!;
         Host.Step(30);
         var marker = pc.aimImage;

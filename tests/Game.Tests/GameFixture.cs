@@ -31,7 +31,7 @@ public abstract class GameFixture
     }
 
     /// <summary>A level scene with the given dummies, built and woken.</summary>
-    protected PlayerControls BuildLevel(params (string Tag, Vector3 Position)[] dummies)
+    protected PlayerControls BuildLevel(params Dummy[] dummies)
     {
         World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "test") { Dummies = dummies }));
         World.Scenes.LoadNow(1);

@@ -27,7 +27,7 @@ public static class LevelScene
         BuildBaseBars(w, controls);
         LevelHud.Build(w, hud, controls);
         controls.allowPooling = design.AllowPooling;
-        foreach (var (tag, position) in design.Dummies) Dummy(w, tag, position);
+        foreach (var d in design.Dummies) Dummy(w, d);
     }
 
     private static void BuildField(World w)
@@ -215,11 +215,14 @@ public static class LevelScene
     }
 
     /// <summary>A still target with an enemy's tag and a rough enemy shape.</summary>
-    internal static GameObject Dummy(World w, string tag, Vector3 position)
+    internal static GameObject Dummy(World w, Dummy design)
     {
+        var tag = design.Tag;
         var root = w.Create($"dummy-{tag}");
-        root.Transform.Position = position;
+        root.Transform.Position = design.Position;
+        root.Transform.LookAt(new Vector3(0, design.Position.Y, 0));
         root.AddComponent<Body>();
+        root.AddComponent<TargetDummy>(t => t.direction = design.Direction);
         switch (tag)
         {
             case "truck":

@@ -38,9 +38,9 @@ internal static class ServiceRig
     /// <summary>The clip lists, in their slot order.</summary>
     internal static class Clips
     {
-        public static AudioClip[] Effects => Array.Empty<AudioClip>();
-        public static AudioClip[] Weapons => Array.Empty<AudioClip>();
-        public static AudioClip[] Voices => Array.Empty<AudioClip>();
-        public static AudioClip[] Music => Array.Empty<AudioClip>();
+        public static AudioClip[] Effects => SoundBank.Effects;
+        public static AudioClip[] Weapons => SoundBank.Weapons;
+        public static AudioClip[] Voices => SoundBank.Voices;
+        public static AudioClip[] Music => new[] { SoundBank.MusicLoop };
     }
 }

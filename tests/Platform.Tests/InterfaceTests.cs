@@ -171,3 +171,48 @@ public sealed class InterfaceTests : EngineFixture
         Assert.NotEqual(first, src.Plays[0].Id);
     }
 }
+
+public sealed class PauseListener : Component
+{
+    public readonly List<bool> Notices = new();
+    protected override void OnApplicationPause(bool paused) => Notices.Add(paused);
+}
+
+public sealed class ScrollAndPauseTests : EngineFixture
+{
+    [Fact]
+    public void ScrollPositionSlidesTheContentAndDragsStayInRange()
+    {
+        var canvas = World.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var view = World.CreateUI("levels", canvas.Transform);
+        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero);
+        view.AddComponent<Image>();
+        var content = World.CreateUI("content", view.Transform);
+        content.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(1400, 100), Vector2.Zero);
+        var scroll = view.AddComponent<ScrollView>(s => s.Content = content.RectTransform);
+
+        scroll.HorizontalNormalizedPosition = 0.5f;
+        Assert.Equal(-500f, content.RectTransform.AnchoredPosition.X);
+        scroll.HorizontalNormalizedPosition = 3f;
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition);
+
+        World.Events.PointerDown(0, new Vector2(200, 50));
+        World.Events.PointerMove(0, new Vector2(300, 50), new Vector2(500, 0)); // drag right: back towards the start
+        Host.Step();
+        Assert.Equal(0.5f, scroll.HorizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void PauseNoticesReachActiveComponents()
+    {
+        var on = Make("on").AddComponent<PauseListener>();
+        var off = Make("off").AddComponent<PauseListener>();
+        off.GameObject.SetActive(false);
+        World.NotifyApplicationPause(true);
+        World.NotifyApplicationPause(false);
+        Assert.Equal(new[] { true, false }, on.Notices);
+        Assert.Empty(off.Notices);
+        Assert.False(App.IsPaused);
+    }
+}

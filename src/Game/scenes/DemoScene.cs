@@ -76,6 +76,13 @@ public static class DemoScene
         var counter = buttonGo.AddComponent<DemoClickCounter>(c => c.Label = label);
         button.AddListener(counter.Count);
 
+        var readoutGo = w.CreateUI("Input Readout", canvas.Transform);
+        readoutGo.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -120), new Vector2(600, 40));
+        var readout = readoutGo.AddComponent<Text>();
+        readout.Alignment = TextAlign.Left;
+        readout.FontSize = 22;
+        readoutGo.AddComponent<DemoInputReadout>(r => r.Label = readout);
+
         var gauge = w.CreateUI("Gauge", canvas.Transform);
         gauge.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(120, 120));
         var ring = gauge.AddComponent<Image>();
@@ -137,5 +144,33 @@ public sealed class DemoClickCounter : Component
     {
         Clicks++;
         if (Label != null) Label.Content = $"Clicked {Clicks}";
+    }
+}
+
+/// <summary>Shows what input the game receives: fingers, how far the aiming finger dragged, keys held.</summary>
+public sealed class DemoInputReadout : Component
+{
+    private static readonly Key[] Watched = { Key.Num1, Key.Num2, Key.Num3, Key.Q, Key.R, Key.E, Key.Escape, Key.Space };
+
+    public Text? Label;
+    public Vector2 Dragged { get; private set; }
+    private string _shown = "";
+
+    protected override void Update()
+    {
+        var fingers = "";
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.FingerId == 0) Dragged += t.DeltaPosition;
+            fingers += $" {t.FingerId}:{t.Phase}";
+        }
+        var keys = "";
+        foreach (var k in Watched)
+            if (Input.GetKey(k)) keys += " " + k;
+        var text = $"fingers{(fingers.Length == 0 ? " none" : fingers)}  dragged {Dragged.X:0},{Dragged.Y:0}  keys{(keys.Length == 0 ? " none" : keys)}";
+        if (text == _shown || Label == null) return;
+        _shown = text;
+        Label.Content = text;
     }
 }

@@ -60,9 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _meshes[(int)MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
-        _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 16);
-        _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 16);
+        _meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 12);
+        _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 12);
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         for (var i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
         _meshBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);

@@ -44,7 +44,36 @@ public static class DemoScene
         burst.Count = 24;
         burst.Play();
 
+        HealthBar(w, "Bunker Left Health", new Vector3(-5, 2.1f, 2), 0.75f);
+        HealthBar(w, "Bunker Right Health", new Vector3(5, 2.1f, 2), 0.3f);
+
         BuildUi(w);
+    }
+
+    /// <summary>A world-space bar, a dark back and a red fill, read from the camera's side.</summary>
+    private static void HealthBar(World w, string name, Vector3 position, float health)
+    {
+        var root = w.CreateUI(name);
+        root.Transform.Position = position;
+        // A world canvas reads right way round when seen along its forward axis, as the camera sees it.
+        root.Transform.Rotation = w.Find("Main Camera")!.Transform.Rotation;
+        root.AddComponent<Canvas>(c =>
+        {
+            c.Mode = CanvasMode.World;
+            c.WorldScale = 0.01f;
+        });
+        root.RectTransform.SizeDelta = new Vector2(200, 30);
+
+        var back = w.CreateUI("Back", root.Transform);
+        back.RectTransform.Stretch();
+        back.AddComponent<Image>().Color = new Color(0.1f, 0.1f, 0.1f, 1f);
+
+        var fill = w.CreateUI("Fill", root.Transform);
+        fill.RectTransform.Stretch(4);
+        var image = fill.AddComponent<Image>();
+        image.Color = Color.Rgb(220, 50, 40);
+        image.Filled = true;
+        image.FillAmount = health;
     }
 
     private static void BuildUi(World w)
@@ -75,6 +104,16 @@ public static class DemoScene
 
         var counter = buttonGo.AddComponent<DemoClickCounter>(c => c.Label = label);
         button.AddListener(counter.Count);
+
+        var lockedGo = w.CreateUI("Locked Button", canvas.Transform);
+        lockedGo.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(380, 60), new Vector2(200, 80));
+        lockedGo.AddComponent<Image>().Shape = ImageShape.RoundedRectangle;
+        lockedGo.AddComponent<Button>().Interactable = false;
+        var lockedLabel = w.CreateUI("Locked Label", lockedGo.Transform);
+        lockedLabel.RectTransform.Stretch();
+        var lockedText = lockedLabel.AddComponent<Text>();
+        lockedText.Content = "Locked";
+        lockedText.Color = Color.Black;
 
         var readoutGo = w.CreateUI("Input Readout", canvas.Transform);
         readoutGo.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -120), new Vector2(600, 40));

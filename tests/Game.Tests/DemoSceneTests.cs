@@ -28,10 +28,11 @@ public sealed class DemoSceneTests
     }
 
     [Fact]
-    public void ClicksOnTheButtonAreCountedOnItsLabel()
+    public void ClicksOnTheButtonAreCountedOnItsLabelWithABlip()
     {
         var button = World.Find("Demo Button")!.RectTransform;
         var label = World.Find("Label")!.GetComponent<Text>()!;
+        var speaker = World.Find("Demo Button")!.GetComponent<AudioSource>()!;
         var centre = button.ScreenRect.Center;
         _host.Step();
         for (var i = 1; i <= 2; i++)
@@ -41,6 +42,7 @@ public sealed class DemoSceneTests
             World.Events.PointerUp(0, centre);
             _host.Step();
             Assert.Equal($"Clicked {i}", label.Content);
+            Assert.Equal(i, speaker.TotalPlays);
         }
 
         // A press that slides off the button before release is no click.

@@ -47,7 +47,27 @@ public static class DemoScene
         HealthBar(w, "Bunker Left Health", new Vector3(-5, 2.1f, 2), 0.75f);
         HealthBar(w, "Bunker Right Health", new Vector3(5, 2.1f, 2), 0.3f);
 
+        var hum = camera.AddComponent<AudioSource>();
+        hum.Clip = Tone("hum", 110f, 2f, 0.25f, fade: false);
+        hum.Loop = true;
+        hum.Volume = 0.3f;
+        hum.Play();
+
         BuildUi(w);
+    }
+
+    /// <summary>A sine tone; faded ones die away like a click, unfaded ones loop without a seam.</summary>
+    public static AudioClip Tone(string name, float hertz, float seconds, float loudness, bool fade = true)
+    {
+        const int rate = 22050;
+        var samples = new float[(int)(rate * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var envelope = fade ? MathF.Exp(-t * 18f) : 1f;
+            samples[i] = loudness * envelope * MathF.Sin(2f * MathF.PI * hertz * t);
+        }
+        return new AudioClip(name, samples, rate);
     }
 
     /// <summary>A world-space bar, a dark back and a red fill, read from the camera's side.</summary>
@@ -102,7 +122,13 @@ public static class DemoScene
         label.FontSize = 32;
         label.Color = Color.Rgb(120, 230, 120);
 
-        var counter = buttonGo.AddComponent<DemoClickCounter>(c => c.Label = label);
+        var speaker = buttonGo.AddComponent<AudioSource>();
+        var counter = buttonGo.AddComponent<DemoClickCounter>(c =>
+        {
+            c.Label = label;
+            c.Speaker = speaker;
+            c.Blip = Tone("blip", 880f, 0.15f, 0.6f);
+        });
         button.AddListener(counter.Count);
 
         var lockedGo = w.CreateUI("Locked Button", canvas.Transform);
@@ -177,11 +203,14 @@ public sealed class DemoSpinner : Component
 public sealed class DemoClickCounter : Component
 {
     public Text? Label;
+    public AudioSource? Speaker;
+    public AudioClip? Blip;
     public int Clicks { get; private set; }
 
     public void Count()
     {
         Clicks++;
+        Speaker?.PlayOneShot(Blip);
         if (Label != null) Label.Content = $"Clicked {Clicks}";
     }
 }

@@ -1,1 +1,100 @@
-public static class Program { public static void Main() { } }
+using System.Diagnostics;
+using Outpost.Engine;
+using Raylib_cs;
+
+namespace Outpost.Desktop;
+
+public static class Program
+{
+    private const int StartWidth = 1280;
+    private const int StartHeight = 720;
+    private const string Title = "Outpost Gunner";
+
+    public static int Main()
+    {
+        Log.OpenFile(UserPaths.LogFile);
+        Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
+        Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
+        try
+        {
+            Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Fatal: {e}");
+            return 1;
+        }
+        finally
+        {
+            Settings.Store.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    private static void Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        Log.Info($"Window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL {Rlgl.GetVersion()}");
+        // Escape belongs to the game (pause, back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Uncapped frames show what a frame really costs.
+        Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
+
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop()
+    {
+        var world = new World();
+        World.Current = world;
+        SyncScreen(world);
+        GameScenes.Register(world.Scenes);
+        world.Scenes.LoadNow(0);
+
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer();
+        using var sound = RaylibSound.Open();
+        var audio = sound != null ? new AudioMirror(sound) : null;
+        var input = new InputMapper();
+        var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
+        var stats = new FrameStats();
+        var work = new Stopwatch();
+
+        while (!Raylib.WindowShouldClose() && !App.QuitRequested)
+        {
+            work.Restart();
+            SyncScreen(world);
+            input.Feed(world);
+            world.Step(Raylib.GetFrameTime());
+            audio?.Sync(world);
+
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            ui.Draw(world);
+            var workSeconds = work.Elapsed.TotalSeconds;
+            Raylib.EndDrawing();
+
+            stats.Add(Raylib.GetFrameTime(), workSeconds);
+            if (screenshot.AfterFrame()) break;
+        }
+
+        Log.Info("Outpost Gunner closing");
+    }
+
+    private static void SyncScreen(World world)
+    {
+        world.Screen.Width = Raylib.GetRenderWidth();
+        world.Screen.Height = Raylib.GetRenderHeight();
+    }
+}

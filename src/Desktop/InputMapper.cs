@@ -1,0 +1,71 @@
+using System.Numerics;
+using Outpost.Engine;
+using Raylib_cs;
+
+namespace Outpost.Desktop;
+
+/// <summary>Feeds the world's touches, pointer events, keys and pause notices from raylib's mouse and keyboard.</summary>
+internal sealed class InputMapper
+{
+    // The pointer is placed during the first frames and its delta jumps then.
+    private const int UnsettledFrames = 3;
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.F, Key.F),
+        (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
+        (KeyboardKey.One, Key.Num1), (KeyboardKey.Two, Key.Num2), (KeyboardKey.Three, Key.Num3), (KeyboardKey.Four, Key.Num4),
+        (KeyboardKey.Kp1, Key.Num1), (KeyboardKey.Kp2, Key.Num2), (KeyboardKey.Kp3, Key.Num3), (KeyboardKey.Kp4, Key.Num4),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
+
+    private readonly FingerTracker _fingers = new();
+    private readonly PauseTracker _pause = new();
+    private readonly bool[] _keys = new bool[(int)Key.Down + 1];
+    private int _frames;
+
+    public void Feed(World world)
+    {
+        float renderHeight = Raylib.GetRenderHeight();
+        // Mouse coordinates are in window units; the engine works in rendered pixels.
+        var scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
+        var mouse = Raylib.GetMousePosition() * scale;
+        var position = new Vector2(mouse.X, RenderSpace.FlipY(mouse.Y, renderHeight));
+        var raw = Raylib.GetMouseDelta() * scale;
+        var delta = _frames++ < UnsettledFrames ? Vector2.Zero : new Vector2(raw.X, -raw.Y);
+
+        var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        _fingers.Update(aim, fire, position, delta);
+
+        var touches = _fingers.Touches;
+        if (touches.IsEmpty) world.Input.ClearTouches();
+        else world.Input.SetTouches(touches);
+
+        var signals = _fingers.Signals;
+        for (var i = 0; i < signals.Count; i++)
+        {
+            var s = signals[i];
+            switch (s.Kind)
+            {
+                case PointerSignalKind.Down: world.Events.PointerDown(s.Id, s.Position); break;
+                case PointerSignalKind.Move: world.Events.PointerMove(s.Id, s.Position, s.Delta); break;
+                default: world.Events.PointerUp(s.Id, s.Position); break;
+            }
+        }
+
+        Array.Clear(_keys);
+        foreach (var (from, to) in KeyMap)
+            _keys[(int)to] |= Raylib.IsKeyDown(from);
+        for (var k = 1; k < _keys.Length; k++) world.Input.SetKey((Key)k, _keys[k]);
+
+        if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        {
+            Log.Info(_pause.Paused ? "App: paused (window lost focus or was minimised)" : "App: resumed");
+            world.NotifyApplicationPause(_pause.Paused);
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Outpost.Engine;
+using Raylib_cs;
+using Color = Outpost.Engine.Color;
+using Font = Raylib_cs.Font;
+using Image = Outpost.Engine.Image;
+
+namespace Outpost.Desktop;
+
+/// <summary>Draws the screen canvases in the engine's UI order: shapes, fills and text.</summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const int CircleSegments = 48;
+
+    private static readonly string[] RegularFonts = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"];
+    private static readonly string[] BoldFonts = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", .. RegularFonts];
+
+    private readonly List<Graphic> _order = new(128);
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+    private ScrollView? _clip;
+
+    public UiRenderer()
+    {
+        var codepoints = Codepoints();
+        _ownsRegular = TryLoadFont(RegularFonts, codepoints, out _regular);
+        _ownsBold = TryLoadFont(BoldFonts, codepoints, out _bold);
+        if (!_ownsRegular && _ownsBold) _regular = _bold;
+        if (!_ownsBold && _ownsRegular) _bold = _regular;
+        if (!_ownsRegular && !_ownsBold) Log.Info("UI: no TrueType font found; using raylib's built-in font");
+    }
+
+    public void Draw(World world)
+    {
+        UiOrder.Collect(world, _order);
+        float screenHeight = world.Screen.Height;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var g = _order[i];
+            if (g.Transform is not RectTransform rt || !g.GameObject.ActiveInHierarchy) continue;
+            SetClip(g.GetComponentInParent<ScrollView>(), screenHeight);
+            var colour = g.Color;
+            if (g.GetComponentInParent<Button>() is { Interactable: false } button) colour = colour.Tint(button.DisabledTint);
+            if (colour.A <= 0f) continue;
+            switch (g)
+            {
+                case Image image:
+                    DrawImage(image, rt.ScreenRect, colour, screenHeight);
+                    break;
+                case Text text:
+                    DrawText(text, rt, colour, screenHeight);
+                    break;
+            }
+        }
+        SetClip(null, screenHeight);
+    }
+
+    // Content inside a scroll view shows only within the view's own rectangle.
+    private void SetClip(ScrollView? view, float screenHeight)
+    {
+        if (view == _clip) return;
+        if (_clip != null) Raylib.EndScissorMode();
+        _clip = view;
+        if (view?.Transform is not RectTransform rt) return;
+        var (x, y, w, h) = UiLayout.ToScreen(rt.ScreenRect, screenHeight);
+        Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+    }
+
+    private static void DrawImage(Image image, Engine.Rect rect, Color colour, float screenHeight)
+    {
+        var rl = colour.ToRaylib();
+        if (image.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image, rect, rl, screenHeight);
+            return;
+        }
+        var shown = image.Filled ? UiLayout.FilledShare(rect, image.FillMethod, image.FillAmount) : rect;
+        if (shown.Size.X <= 0 || shown.Size.Y <= 0) return;
+        var (x, y, w, h) = UiLayout.ToScreen(shown, screenHeight);
+        var box = new Rectangle(x, y, w, h);
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                // A fixed corner radius, so long bars and small buttons round alike.
+                var shortSide = MathF.Max(1f, MathF.Min(w, h));
+                Raylib.DrawRectangleRounded(box, MathF.Min(1f, 2f * 12f / shortSide), 8, rl);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawEllipse((int)(x + w * 0.5f), (int)(y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
+                break;
+            case ImageShape.Ring:
+            {
+                var r = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
+                var centre = RingCentre(rect, screenHeight);
+                Raylib.DrawRing(centre, r * 0.78f, r, 0, 360, CircleSegments, rl);
+                break;
+            }
+            default:
+                Raylib.DrawRectangleRec(box, rl);
+                break;
+        }
+    }
+
+    private static Vector2 RingCentre(Engine.Rect rect, float screenHeight) =>
+        new(rect.Center.X, RenderSpace.FlipY(rect.Center.Y, screenHeight));
+
+    private static void DrawRadial(Image image, Engine.Rect rect, Raylib_cs.Color rl, float screenHeight)
+    {
+        if (image.FillAmount <= 0f) return;
+        var (start, end) = UiLayout.RadialSweep(image.FillAmount);
+        var centre = RingCentre(rect, screenHeight);
+        var r = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
+        switch (image.Shape)
+        {
+            case ImageShape.Ring:
+                Raylib.DrawRing(centre, r * 0.78f, r, start, end, CircleSegments, rl);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawCircleSector(centre, r, start, end, CircleSegments, rl);
+                break;
+            default:
+            {
+                // A sweep over the whole rectangle, cut to it.
+                var (x, y, w, h) = UiLayout.ToScreen(rect, screenHeight);
+                Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+                Raylib.DrawCircleSector(centre, rect.Size.Length() * 0.5f, start, end, CircleSegments, rl);
+                Raylib.EndScissorMode();
+                break;
+            }
+        }
+    }
+
+    private void DrawText(Text text, RectTransform rt, Color colour, float screenHeight)
+    {
+        if (text.Content.Length == 0) return;
+        var font = text.Bold ? _bold : _regular;
+        var size = text.FontSize * (rt.Canvas?.ScaleFactor ?? 1f);
+        var spacing = size * 0.02f;
+        var rect = rt.ScreenRect;
+        var rl = colour.ToRaylib();
+        var lines = Lines(text.Content);
+        var lineHeight = size * 1.15f;
+        var blockTop = (lines.Length - 1) * lineHeight * 0.5f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var measured = Raylib.MeasureTextEx(font, lines[i], size, spacing);
+            var origin = UiLayout.TextOrigin(rect, new Vector2(measured.X, size), text.Alignment, screenHeight);
+            origin.Y += i * lineHeight - blockTop;
+            Raylib.DrawTextEx(font, lines[i], origin, size, spacing, rl);
+        }
+    }
+
+    // Texts change rarely; splitting each one once keeps the frame free of allocations.
+    private string[] Lines(string content)
+    {
+        if (_lines.TryGetValue(content, out var lines)) return lines;
+        if (_lines.Count > 512) _lines.Clear();
+        lines = content.Split('\n');
+        _lines[content] = lines;
+        return lines;
+    }
+
+    private static int[] Codepoints()
+    {
+        // Printable ASCII, Latin-1 and the few symbols game texts use.
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x00D7]);
+        return list.ToArray();
+    }
+
+    private static bool TryLoadFont(string[] paths, int[] codepoints, out Font font)
+    {
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path)) continue;
+            font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            if (font.GlyphCount <= 0) continue;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return true;
+        }
+        font = Raylib.GetFontDefault();
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsRegular) Raylib.UnloadFont(_regular);
+        if (_ownsBold && (!_ownsRegular || _bold.Texture.Id != _regular.Texture.Id)) Raylib.UnloadFont(_bold);
+    }
+}

@@ -26,6 +26,9 @@ internal sealed class FingerTracker
     private int _heldCount;
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
+
+    /// <summary>Finger pixels per mouse pixel for the aim finger's movement; pointer drags keep the mouse's own.</summary>
+    public float DragScale { get; set; } = 1f;
     public IReadOnlyList<PointerSignal> Signals => _signals;
 
     /// <summary>
@@ -47,7 +50,7 @@ internal sealed class FingerTracker
             var began = beganNow[id];
             var moved = id == AimFinger && delta != Vector2.Zero && !began;
             var phase = began ? TouchPhase.Began : moved ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touches[_touchCount++] = new Touch(id, position, moved ? delta : Vector2.Zero, phase);
+            _touches[_touchCount++] = new Touch(id, position, moved ? delta * DragScale : Vector2.Zero, phase);
         }
         for (var id = 0; id < 2; id++)
             if (endedNow[id]) _touches[_touchCount++] = new Touch(id, position, Vector2.Zero, TouchPhase.Ended);

@@ -10,6 +10,10 @@ internal sealed class InputMapper
     // The pointer is placed during the first frames and its delta jumps then.
     private const int UnsettledFrames = 3;
 
+    // Aiming turns 5 degrees per finger pixel, a phone's worth of thumb travel. A mouse drag across
+    // the whole window should sweep the front position's 98-degree range instead of spinning the turret.
+    internal const float FingerPixelsPerWindowWidth = 98f / 5f;
+
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
@@ -39,6 +43,7 @@ internal sealed class InputMapper
 
         var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
         var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        _fingers.DragScale = FingerPixelsPerWindowWidth / MathF.Max(1f, Raylib.GetRenderWidth());
         _fingers.Update(aim, fire, position, delta);
 
         var touches = _fingers.Touches;

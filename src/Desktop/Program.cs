@@ -60,7 +60,7 @@ public static class Program
         World.Current = world;
         SyncScreen(world);
         GameScenes.Register(world.Scenes);
-        world.Scenes.LoadNow(0);
+        world.Scenes.LoadNow(StartScene(world.Scenes));
 
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
@@ -90,6 +90,17 @@ public static class Program
         }
 
         Log.Info("Outpost Gunner closing");
+    }
+
+    /// <summary>Scene 0 unless OUTPOST_START_SCENE names another, for checking one scene by eye.</summary>
+    private static int StartScene(SceneManager scenes)
+    {
+        var asked = Environment.GetEnvironmentVariable("OUTPOST_START_SCENE");
+        if (string.IsNullOrEmpty(asked)) return 0;
+        if (int.TryParse(asked, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index) && scenes.Has(index))
+            return index;
+        Log.Error($"OUTPOST_START_SCENE={asked} is not a scene; starting with scene 0");
+        return 0;
     }
 
     private static void SyncScreen(World world)

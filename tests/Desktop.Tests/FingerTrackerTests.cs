@@ -76,6 +76,17 @@ public sealed class FingerTrackerTests
         Assert.Equal(new Vector2(3, -4), tracker.Signals.Single(s => s.Kind == PointerSignalKind.Move).Delta);
     }
 
+    [Fact]
+    public void DragScaleShrinksTheAimingFingerButNotThePointerDrag()
+    {
+        var tracker = new FingerTracker { DragScale = InputMapper.FingerPixelsPerWindowWidth / 1280f };
+        tracker.Update(true, false, new Vector2(0, 10), Vector2.Zero);
+        tracker.Update(true, false, new Vector2(1280, 10), new Vector2(1280, 0));
+        // A drag across the window is 98 degrees of yaw at 5 degrees per finger pixel.
+        Assert.Equal(98f, tracker.Touches[0].DeltaPosition.X * 5f, 3);
+        Assert.Equal(1280f, tracker.Signals.Single().Delta.X);
+    }
+
     // Focus and minimised per frame; "p"/"r" where a pause or resume notice is due, "-" where none is.
     [Theory]
     [InlineData("F- F- f- F-", "- - p r")]

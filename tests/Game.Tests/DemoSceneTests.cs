@@ -3,23 +3,21 @@ using Outpost.Engine;
 
 namespace Game.Tests;
 
-public sealed class DemoSceneTests
+public sealed class DemoSceneTests : GameFixture
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
     public DemoSceneTests()
     {
-        Log.ToConsole = false;
+        _host = Host;
         GameScenes.Register(_host.World.Scenes);
-        _host.LoadScene(0);
+        _host.LoadScene(GameScenes.DemoScene);
     }
 
-    private World World => _host.World;
-
     [Fact]
-    public void SceneZeroHasAMainCameraAndATitle()
+    public void DemoSceneHasAMainCameraAndATitle()
     {
-        Assert.Equal(0, World.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.DemoScene, World.Scenes.ActiveIndex);
         var camera = World.MainCamera;
         Assert.NotNull(camera);
         Assert.Equal("MainCamera", camera.GameObject.Tag);

@@ -1,0 +1,26 @@
+using Outpost.Engine;
+
+namespace Game.Tests;
+
+public sealed class SceneTableTests : GameFixture
+{
+    [Fact]
+    public void SceneZeroPlaysMenuMusicAndItsButtonStartsTheFirstLevel()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(0);
+        Host.Step();
+        var music = MusicController.Music!;
+        Assert.True(music.audiosource.IsPlaying);
+        Assert.Equal(1f, music.audiosource.Volume);
+
+        World.Find("playBtn")!.GetComponent<Button>()!.Click();
+        Host.Step(2);
+        Assert.Equal(LevelCatalog.FirstLevelScene, Scenes.ActiveIndex);
+        Assert.Same(music, MusicController.Music);
+        Assert.Equal(0.15f, music.audiosource.Volume);
+        Assert.Equal("0/6", World.FindObjectOfType<PlayerControls>()!.enemyLeft.Content);
+        Assert.NotNull(World.FindObjectOfType<HealthUpdate>());
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Outpost.Engine;
+using Outpost.Engine.Ads;
 using Raylib_cs;
 
 namespace Outpost.Desktop;
@@ -70,18 +71,37 @@ public static class Program
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
         var work = new Stopwatch();
+        var swallowPress = false;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             work.Restart();
             SyncScreen(world);
-            input.Feed(world);
+            var ads = AdMediation.Shared;
+            if (AdOverlay.Covering(ads))
+            {
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+                    AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
+                input.Release(world);
+                // The press that closed the ad must not land on the game once the ad is gone.
+                swallowPress = true;
+            }
+            else if (swallowPress && Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                input.Release(world);
+            }
+            else
+            {
+                swallowPress = false;
+                input.Feed(world);
+            }
             world.Step(Raylib.GetFrameTime());
             audio?.Sync(world);
 
             Raylib.BeginDrawing();
             scene.Draw(world);
             ui.Draw(world);
+            AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
             var workSeconds = work.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
 
@@ -102,6 +122,9 @@ public static class Program
         Log.Error($"OUTPOST_START_SCENE={asked} is not a scene; starting with scene 0");
         return 0;
     }
+
+    private static float RenderScale() =>
+        Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
 
     private static void SyncScreen(World world)
     {

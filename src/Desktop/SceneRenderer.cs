@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (image.Transform is not RectTransform rt) continue;
             var t = image.Transform;
             var scale = t.LossyScale;
-            var size = rt.Size * canvas.WorldScale * new Vector2(scale.X, scale.Y);
+            var size = rt.Size * new Vector2(scale.X, scale.Y);
             var right = t.Right;
             var up = t.Up;
             var centre = t.Position + right * ((0.5f - rt.Pivot.X) * size.X) + up * ((0.5f - rt.Pivot.Y) * size.Y);

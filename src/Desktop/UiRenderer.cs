@@ -154,6 +154,15 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>One line centred on a point in raylib's top-down pixels, for overlays drawn outside the canvases.</summary>
+    internal void DrawCentred(string line, Vector2 centre, float size, Raylib_cs.Color colour, bool bold = false)
+    {
+        var font = bold ? _bold : _regular;
+        var spacing = size * 0.02f;
+        var measured = Raylib.MeasureTextEx(font, line, size, spacing);
+        Raylib.DrawTextEx(font, line, centre - new Vector2(measured.X, size) * 0.5f, size, spacing, colour);
+    }
+
     // Texts change rarely; splitting each one once keeps the frame free of allocations.
     private string[] Lines(string content)
     {

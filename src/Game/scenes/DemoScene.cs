@@ -77,11 +77,8 @@ public static class DemoScene
         root.Transform.Position = position;
         // A world canvas reads right way round when seen along its forward axis, as the camera sees it.
         root.Transform.Rotation = w.Find("Main Camera")!.Transform.Rotation;
-        root.AddComponent<Canvas>(c =>
-        {
-            c.Mode = CanvasMode.World;
-            c.WorldScale = 0.01f;
-        });
+        root.Transform.LocalScale = new Vector3(0.01f);
+        root.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
         root.RectTransform.SizeDelta = new Vector2(200, 30);
 
         var back = w.CreateUI("Back", root.Transform);

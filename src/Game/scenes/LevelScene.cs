@@ -43,10 +43,10 @@ public static class LevelScene
         for (var i = 0; i < 22; i++)
         {
             var angle = i / 22f * MathF.Tau + 0.13f;
-            var distance = 55f + (float)rng.NextDouble() * 45f;
+            var distance = 85f + (float)rng.NextDouble() * 50f;
             var pos = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
             if (MathF.Abs(pos.X) < 9 && pos.Z > 0) pos.X += 18; // keep the road clear
-            var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 14, 8 + (float)rng.NextDouble() * 10);
+            var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 11, 8 + (float)rng.NextDouble() * 10);
             var shade = 0.8f + 0.2f * (float)rng.NextDouble();
             var baseColor = i % 3 == 0 ? Brick : Concrete;
             var building = Solid(w, $"building{i}", MeshKind.Box, pos + new Vector3(0, size.Y / 2, 0), size,
@@ -199,9 +199,11 @@ public static class LevelScene
     private static void BuildBaseBars(World w, PlayerControls controls)
     {
         var bars = w.CreateUI("baseBars");
-        bars.AddComponent<Canvas>(c => { c.Mode = CanvasMode.World; c.WorldScale = 0.02f; });
+        bars.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
         bars.RectTransform.SizeDelta = new Vector2(400, 60);
-        bars.Transform.Position = new Vector3(0, 9.5f, 12);
+        // Over the middle of the roof, a little above the turrets' heads.
+        bars.Transform.Position = new Vector3(0, 9.2f, 0);
+        bars.Transform.LocalScale = new Vector3(0.015f);
         Image Bar(string name, float y, float height, Color color)
         {
             var go = w.CreateUI(name, bars.Transform);

@@ -127,7 +127,11 @@ public sealed class RectTransform : Transform
 
 public enum CanvasMode : byte { ScreenOverlay, World }
 
-/// <summary>Root of a UI tree. Screen canvases scale the 1280x720 reference to the window, keeping its shape.</summary>
+/// <summary>
+/// Root of a UI tree. Screen canvases scale the 1280x720 reference to the window, keeping its shape.
+/// A world canvas is sized in canvas units and scaled into the world by its transform's scale, so
+/// its children's positions and sizes shrink alike.
+/// </summary>
 public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f;
@@ -135,8 +139,6 @@ public sealed class Canvas : Component
 
     public CanvasMode Mode = CanvasMode.ScreenOverlay;
     public int SortOrder;
-    /// <summary>World canvases: world units per canvas unit.</summary>
-    public float WorldScale = 0.01f;
 
     /// <summary>Screen pixels per canvas unit: the smaller of the two axis ratios.</summary>
     public float ScaleFactor

@@ -36,6 +36,9 @@ internal sealed class AdOverlay
     private static readonly Color Accent = new(120, 230, 120, 255);
     private static readonly Color BannerColour = new(24, 30, 36, 240);
 
+    private static string _bannerSource = "";
+    private static string _bannerLine = "";
+
     /// <summary>True while an ad covers the window, so input must not reach the game.</summary>
     public static bool Covering(AdMediation sdk) => sdk.Showing != AdOverlayKind.None;
 
@@ -62,7 +65,12 @@ internal sealed class AdOverlay
         {
             Raylib.DrawRectangleRec(layout.Banner, BannerColour);
             Raylib.DrawRectangleLinesEx(layout.Banner, 2, Accent);
-            text.DrawCentred("AD  " + sdk.BannerText, Centre(layout.Banner), 22 * scale, Color.White);
+            if (!ReferenceEquals(_bannerSource, sdk.BannerText))
+            {
+                _bannerSource = sdk.BannerText;
+                _bannerLine = "AD  " + sdk.BannerText;
+            }
+            text.DrawCentred(_bannerLine, Centre(layout.Banner), 22 * scale, Color.White);
         }
         if (!Covering(sdk)) return;
 

@@ -363,7 +363,7 @@ public sealed class World
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList)
-                if (!c.Destroyed && c is T t && (c.Enabled || c is Transform)) return t;
+                if (!c.Destroyed && c is T t) return t;
         }
         return null;
     }

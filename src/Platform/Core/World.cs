@@ -6,7 +6,7 @@ namespace Outpost.Engine;
 /// Owns the scene graph and runs frames. One frame, in this order:
 /// 1. clocks advance; input and pointer events are applied;
 /// 2. first-frame calls of components created since the last frame;
-/// 3. per-frame calls;
+/// 3. per-frame calls (navigation agents, animators and particle effects are components and move here);
 /// 4. routines whose waits have elapsed;
 /// 5. delayed calls that are due (by due time, then by call order);
 /// 6. tweens;

@@ -5,24 +5,30 @@ using Raylib_cs;
 
 namespace Outpost.Desktop;
 
+/// <summary>A rectangle in top-down window pixels.</summary>
+internal readonly record struct Box(float X, float Y, float Width, float Height)
+{
+    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X <= X + Width && p.Y <= Y + Height;
+    public Rectangle ToRaylib() => new(X, Y, Width, Height);
+}
+
 /// <summary>Where the ad pieces sit on a window of a given size, in raylib's top-down pixels.</summary>
-internal readonly record struct AdLayout(Rectangle Banner, Rectangle Card, Rectangle Close, Rectangle Action)
+internal readonly record struct AdLayout(Box Banner, Box Card, Box Close, Box Action)
 {
     public static AdLayout For(float width, float height, BannerPosition bannerPosition)
     {
         var scale = MathF.Min(width / 1280f, height / 720f);
         var bannerHeight = 56f * scale;
-        var banner = new Rectangle(0, bannerPosition == BannerPosition.Top ? 0 : height - bannerHeight, width, bannerHeight);
+        var banner = new Box(0, bannerPosition == BannerPosition.Top ? 0 : height - bannerHeight, width, bannerHeight);
         var cardSize = new Vector2(760, 420) * scale;
-        var card = new Rectangle((width - cardSize.X) / 2, (height - cardSize.Y) / 2, cardSize.X, cardSize.Y);
+        var card = new Box((width - cardSize.X) / 2, (height - cardSize.Y) / 2, cardSize.X, cardSize.Y);
         var closeSide = 56f * scale;
-        var close = new Rectangle(width - closeSide - 16 * scale, 16 * scale, closeSide, closeSide);
+        var close = new Box(width - closeSide - 16 * scale, 16 * scale, closeSide, closeSide);
         var actionSize = new Vector2(280, 72) * scale;
-        var action = new Rectangle(card.X + (card.Width - actionSize.X) / 2, card.Y + card.Height - actionSize.Y - 36 * scale, actionSize.X, actionSize.Y);
+        var action = new Box(card.X + (card.Width - actionSize.X) / 2, card.Y + card.Height - actionSize.Y - 36 * scale, actionSize.X, actionSize.Y);
         return new AdLayout(banner, card, close, action);
     }
-
-    public static bool Contains(Rectangle r, Vector2 p) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Width && p.Y <= r.Y + r.Height;
 }
 
 /// <summary>
@@ -47,11 +53,11 @@ internal sealed class AdOverlay
     {
         if (!Covering(sdk)) return;
         var layout = AdLayout.For(width, height, sdk.BannerPosition);
-        if (AdLayout.Contains(layout.Close, mouse))
+        if (layout.Close.Contains(mouse))
         {
             if (sdk.CanCloseOverlay) sdk.Close();
         }
-        else if (AdLayout.Contains(layout.Action, mouse))
+        else if (layout.Action.Contains(mouse))
         {
             sdk.ClickThrough();
         }
@@ -63,20 +69,20 @@ internal sealed class AdOverlay
         var scale = MathF.Min(width / 1280f, height / 720f);
         if (sdk.IsBannerShown && !Covering(sdk))
         {
-            Raylib.DrawRectangleRec(layout.Banner, BannerColour);
-            Raylib.DrawRectangleLinesEx(layout.Banner, 2, Accent);
+            Raylib.DrawRectangleRec(layout.Banner.ToRaylib(), BannerColour);
+            Raylib.DrawRectangleLinesEx(layout.Banner.ToRaylib(), 2, Accent);
             if (!ReferenceEquals(_bannerSource, sdk.BannerText))
             {
                 _bannerSource = sdk.BannerText;
                 _bannerLine = "AD  " + sdk.BannerText;
             }
-            text.DrawCentred(_bannerLine, Centre(layout.Banner), 22 * scale, Color.White);
+            text.DrawCentred(_bannerLine, layout.Banner.Centre, 22 * scale, Color.White);
         }
         if (!Covering(sdk)) return;
 
         Raylib.DrawRectangle(0, 0, (int)width, (int)height, Shade);
-        Raylib.DrawRectangleRounded(layout.Card, 0.06f, 8, CardColour);
-        Raylib.DrawRectangleRoundedLinesEx(layout.Card, 0.06f, 8, 3, Accent);
+        Raylib.DrawRectangleRounded(layout.Card.ToRaylib(), 0.06f, 8, CardColour);
+        Raylib.DrawRectangleRoundedLinesEx(layout.Card.ToRaylib(), 0.06f, 8, 3, Accent);
         var rewarded = sdk.Showing == AdOverlayKind.RewardedVideo;
         var top = layout.Card.Y;
         var mid = layout.Card.X + layout.Card.Width / 2;
@@ -88,13 +94,11 @@ internal sealed class AdOverlay
             : left > 0 ? $"Close in {left.ToString(CultureInfo.InvariantCulture)} s" : "You can close this ad";
         text.DrawCentred(status, new Vector2(mid, top + 226 * scale), 26 * scale, new Color(230, 220, 160, 255));
 
-        Raylib.DrawRectangleRounded(layout.Action, 0.3f, 8, new Color(52, 120, 62, 255));
-        text.DrawCentred("PLAY NOW", Centre(layout.Action), 28 * scale, Color.White, bold: true);
+        Raylib.DrawRectangleRounded(layout.Action.ToRaylib(), 0.3f, 8, new Color(52, 120, 62, 255));
+        text.DrawCentred("PLAY NOW", layout.Action.Centre, 28 * scale, Color.White, bold: true);
 
         var closeColour = sdk.CanCloseOverlay ? Color.White : new Color(120, 120, 120, 255);
-        Raylib.DrawRectangleRounded(layout.Close, 0.3f, 6, new Color(0, 0, 0, 160));
-        text.DrawCentred("X", Centre(layout.Close), 32 * scale, closeColour, bold: true);
+        Raylib.DrawRectangleRounded(layout.Close.ToRaylib(), 0.3f, 6, new Color(0, 0, 0, 160));
+        text.DrawCentred("X", layout.Close.Centre, 32 * scale, closeColour, bold: true);
     }
-
-    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }

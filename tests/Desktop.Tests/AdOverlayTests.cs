@@ -18,8 +18,6 @@ public sealed class AdOverlayTests
         _sdk.ShowInterstitial();
     }
 
-    private static Vector2 Centre(Raylib_cs.Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(900, 700)]
@@ -27,13 +25,13 @@ public sealed class AdOverlayTests
     {
         var layout = AdLayout.For(width, height, BannerPosition.Bottom);
         Assert.True(AdOverlay.Covering(_sdk));
-        AdOverlay.HandleClick(_sdk, Centre(layout.Close), width, height);
+        AdOverlay.HandleClick(_sdk, layout.Close.Centre, width, height);
         Assert.True(AdOverlay.Covering(_sdk)); // still counting down
 
         _sdk.FinishCountdown();
-        AdOverlay.HandleClick(_sdk, Centre(layout.Card) + new Vector2(0, -layout.Card.Height / 3), width, height);
+        AdOverlay.HandleClick(_sdk, layout.Card.Centre + new Vector2(0, -layout.Card.Height / 3), width, height);
         Assert.True(AdOverlay.Covering(_sdk)); // a press on the card itself closes nothing
-        AdOverlay.HandleClick(_sdk, Centre(layout.Close), width, height);
+        AdOverlay.HandleClick(_sdk, layout.Close.Centre, width, height);
         Assert.False(AdOverlay.Covering(_sdk));
     }
 
@@ -43,7 +41,7 @@ public sealed class AdOverlayTests
         var clicks = 0;
         _sdk.InterstitialClicked += () => clicks++;
         var layout = AdLayout.For(1280, 720, BannerPosition.Bottom);
-        AdOverlay.HandleClick(_sdk, Centre(layout.Action), 1280, 720);
+        AdOverlay.HandleClick(_sdk, layout.Action.Centre, 1280, 720);
         Assert.Equal(1, clicks);
         Assert.True(AdOverlay.Covering(_sdk));
     }

@@ -30,7 +30,7 @@ public static class LevelScene
         foreach (var d in design.Dummies) Dummy(w, d);
     }
 
-    private static void BuildField(World w)
+    internal static void BuildField(World w)
     {
         var light = w.Create("Directional Light");
         light.Transform.Rotation = Transform.Euler(50, -30);
@@ -65,11 +65,11 @@ public static class LevelScene
         }
     }
 
-    private static GameObject[] BuildBase(World w)
+    internal static GameObject[] BuildBase(World w)
     {
         var monument = Solid(w, "monument", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(16, 5, 16), DarkConcrete, collider: true, tag: "monument");
         monument.AddComponent<Body>();
-        Solid(w, "roof", MeshKind.Box, new Vector3(0, 0.52f, 0), new Vector3(1.02f, 0.06f, 1.02f), Concrete, monument.Transform);
+        Solid(w, "roof", MeshKind.Box, new Vector3(0, 0.5f, 0), new Vector3(1.02f, 0.02f, 1.02f), Concrete, monument.Transform);
         // Parapet along the roof edge.
         foreach (var (x, z, sx, sz) in new[] { (0f, 0.49f, 1f, 0.04f), (0f, -0.49f, 1f, 0.04f), (0.49f, 0f, 0.04f, 1f), (-0.49f, 0f, 0.04f, 1f) })
             Solid(w, "parapet", MeshKind.Box, new Vector3(x, 0.6f, z), new Vector3(sx, 0.16f, sz), Concrete, monument.Transform);

@@ -36,16 +36,17 @@ public sealed class MenuStandIn : Component
         ServiceRig.Build(w);
         var cam = w.Create("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 12, -30);
-        cam.Transform.LookAt(new Vector3(0, 4, 0));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = Color.Rgb(60, 74, 66); });
-        Solid(w, "ground", MeshKind.Plane, Vector3.Zero, new Vector3(200, 1, 200), Sand);
-        Solid(w, "monument", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(16, 5, 16), DarkConcrete);
+        cam.Transform.Position = new Vector3(26, 16, -34);
+        cam.Transform.LookAt(new Vector3(0, 3, 0));
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = Color.Rgb(150, 180, 205); });
+        LevelScene.BuildField(w);
+        LevelScene.BuildBase(w);
 
         var ui = Canvas(w, "MenuCanvas");
-        Label(w, "title", ui.Transform, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(900, 100), "OUTPOST GUNNER", 76, color: HudGreen).Bold = true;
-        var stock = Label(w, "stockText", ui.Transform, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1000, 40), "", 24);
-        var play = ButtonWith(w, "playBtn", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 96), "PLAY", Color.Rgb(52, 120, 62), 44);
+        var band = Panel(w, "titleBand", ui.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 170), HudPanel, pivot: new Vector2(0.5f, 1));
+        Label(w, "title", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(900, 90), "OUTPOST GUNNER", 76, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
+        var stock = Label(w, "stockText", band.Transform, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1000, 40), "", 24, pivot: new Vector2(0.5f, 0));
+        var play = ButtonWith(w, "playBtn", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(300, 96), "PLAY", Color.Rgb(52, 120, 62), 44);
         var menu = ui.AddComponent<MenuStandIn>(m => { m.levelScene = levelScene; m.stock = stock; });
         Bind.Click(play, menu, nameof(Play));
     }

@@ -95,7 +95,16 @@ public static class Program
                 swallowPress = false;
                 input.Feed(world);
             }
-            world.Step(Raylib.GetFrameTime());
+            if (AdOverlay.Covering(ads))
+            {
+                // The game is held under a full-screen ad; only the ad's own clock runs.
+                world.Clock.AdvanceRealTimeOnly(Raylib.GetFrameTime());
+                ads.Update(world.Clock.RealTime);
+            }
+            else
+            {
+                world.Step(Raylib.GetFrameTime());
+            }
             audio?.Sync(world);
 
             Raylib.BeginDrawing();

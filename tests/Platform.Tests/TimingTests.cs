@@ -101,6 +101,23 @@ public sealed class TimingTests : EngineFixture
     }
 
     [Fact]
+    public void HeldGameLetsOnlyRealTimePass()
+    {
+        var s = NewShooter();
+        Host.Advance(1);
+        var game = Time.GameTime;
+        var frames = Time.FrameCount;
+        World.Clock.AdvanceRealTimeOnly(5f);
+        Assert.Equal(game, Time.GameTime);
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.InRange(Time.RealTime, 5.99, 6.01);
+        s.StartRoutine(s.Real());
+        Host.Advance(0.55);
+        Assert.Equal(new[] { "real" }, s.Journal);
+    }
+
+    [Fact]
     public void StoppingByNameEndsEveryRoutineOfThatNameAndARestartedPollKeepsPolling()
     {
         var s = NewShooter();

@@ -44,6 +44,17 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : 0f;
     }
 
+    /// <summary>
+    /// Lets real time pass with the game held, as a phone holds the game while a full-screen ad is up:
+    /// game time, the frame count and the deltas stand still.
+    /// </summary>
+    public void AdvanceRealTimeOnly(float realSeconds)
+    {
+        if (float.IsFinite(realSeconds) && realSeconds > 0) RealTime += realSeconds;
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+    }
+
     internal void Advance(float realSeconds)
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;

@@ -16,3 +16,16 @@ public static class StoredKeys
     /// <summary>The completion mark of a level: its number in decimal.</summary>
     public static string LevelMark(int level) => level.ToString(CultureInfo.InvariantCulture);
 }
+
+/// <summary>The player's stock: the working copy in game state, the lasting copy in the store.</summary>
+public static class Stock
+{
+    /// <summary>Reads coins, repair kits, shields and rockets back from the store into game state.</summary>
+    public static void Load()
+    {
+        MonumentManager.coins = Outpost.Engine.Settings.GetInt(StoredKeys.Coins, 0);
+        MonumentManager.repairsAvailable = Outpost.Engine.Settings.GetInt(StoredKeys.Repairs, 0);
+        MonumentManager.shieldsAvailable = Outpost.Engine.Settings.GetInt(StoredKeys.Shields, 0);
+        MonumentManager.rocketsAvailable = Outpost.Engine.Settings.GetInt(StoredKeys.Rockets, 0);
+    }
+}

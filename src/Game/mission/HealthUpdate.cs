@@ -175,10 +175,7 @@ public sealed class HealthUpdate : Component
         Settings.SetInt(StoredKeys.Shields, MonumentManager.shieldsAvailable);
         Settings.SetInt(StoredKeys.Rockets, MonumentManager.rocketsAvailable);
 
-        MonumentManager.coins = Settings.GetInt(StoredKeys.Coins, 0);
-        MonumentManager.repairsAvailable = Settings.GetInt(StoredKeys.Repairs, 0);
-        MonumentManager.shieldsAvailable = Settings.GetInt(StoredKeys.Shields, 0);
-        MonumentManager.rocketsAvailable = Settings.GetInt(StoredKeys.Rockets, 0);
+        Stock.Load();
         coins.Content = Texts.Number(MonumentManager.coins);
     }
 

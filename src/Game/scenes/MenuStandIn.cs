@@ -11,10 +11,7 @@ public sealed class MenuStandIn : Component
     protected override void Start()
     {
         // As the main menu does each time it starts: the stored stock is the truth.
-        MonumentManager.coins = Settings.GetInt(StoredKeys.Coins, 0);
-        MonumentManager.repairsAvailable = Settings.GetInt(StoredKeys.Repairs, 0);
-        MonumentManager.shieldsAvailable = Settings.GetInt(StoredKeys.Shields, 0);
-        MonumentManager.rocketsAvailable = Settings.GetInt(StoredKeys.Rockets, 0);
+        Stock.Load();
         MusicController.Music!.BG_menu();
         MusicController.Music.fullVolume();
         AdsManager.Instance.ShowBanner();

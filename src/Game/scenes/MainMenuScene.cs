@@ -9,7 +9,7 @@ using static SceneKit;
 /// </summary>
 public static class MainMenuScene
 {
-    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.07f, 0.93f);
+    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.07f, 1f);
     public static readonly Color CardColor = Color.Rgb(34, 44, 38);
     public static readonly Color ActionColor = Color.Rgb(52, 120, 62);
     public static readonly Color NeutralColor = Color.Rgb(70, 82, 92);
@@ -368,30 +368,36 @@ public static class MainMenuScene
     }
 
     // Three item cards in item-code order; returns the count texts of repair kits, shields and rockets.
-    private static (Text Repairs, Text Shields, Text Rockets) Shelf(World w, Transform t, Component store, string buy, int[] prices)
+    private static (Text Repairs, Text Shields, Text Rockets) Shelf(World w, Transform t, Component store, string buy, int[] prices, float y = 50)
     {
-        var items = new[] { ("SHIELD", "A full shield for the base"), ("REPAIR KIT", "The base back to full health"), ("ROCKET", "One shot of the launcher") };
         var counts = new Text[3];
         for (var i = 0; i < 3; i++)
         {
-            var (name, blurb) = items[i];
-            var card = Panel(w, $"item{i + 1}", t, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 370, 50), new Vector2(340, 330), CardColor);
+            var (name, blurb) = Items[i];
+            var card = Panel(w, $"item{i + 1}", t, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 370, y), new Vector2(340, 330), CardColor);
             var ct = card.Transform;
             Label(w, "itemName", ct, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(320, 50), name, 36, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
             Label(w, "itemBlurb", ct, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(320, 30), blurb, 18, pivot: new Vector2(0.5f, 1));
-            Label(w, "ownedLabel", ct, new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(140, 40), "IN STOCK", 22, TextAlign.Right);
-            counts[i] = Label(w, "count", ct, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(80, 48), "0", 40, TextAlign.Left, Gold);
+            Label(w, "ownedLabel", ct, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(160, 40), "IN STOCK", 22, TextAlign.Right);
+            counts[i] = Label(w, "count", ct, new Vector2(0.5f, 0.5f), new Vector2(112, 0), new Vector2(100, 48), "0", 40, TextAlign.Left, Gold);
             Action(w, $"buy{i + 1}", ct, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 70), $"BUY  {Texts.Number(prices[i])} COINS", ActionColor, store, buy, i + 1);
         }
         return (counts[1], counts[0], counts[2]);
     }
 
+    private static readonly (string Name, string Blurb)[] Items =
+    {
+        ("SHIELD", "A full shield for the base"),
+        ("REPAIR KIT", "The base back to full health"),
+        ("ROCKET", "One shot of the launcher"),
+    };
+
     // ---- popups: the field depot, the quit and reset questions, the loading cover ----
 
-    private static GameObject Popup(World w, Transform ui, string name, string question, string detail, float height = 300)
+    private static GameObject Popup(World w, Transform ui, string name, string question, string detail, float height = 300, float width = 640)
     {
         var dim = Panel(w, name, ui, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f), ImageShape.Rectangle);
-        var box = Panel(w, name + "Box", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, height), PanelColor);
+        var box = Panel(w, name + "Box", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), PanelColor);
         Label(w, "question", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 56), question, 38, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
         Label(w, "detail", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(600, 36), detail, 22, pivot: new Vector2(0.5f, 1));
         dim.GameObject.SetActive(false);
@@ -415,18 +421,12 @@ public static class MainMenuScene
 
     private static GameObject DepotPopup(World w, Transform ui)
     {
-        var popup = Popup(w, ui, "depotPopup", "FIELD DEPOT", "Cheaper supplies, straight into the chosen level.", 560);
+        var popup = Popup(w, ui, "depotPopup", "FIELD DEPOT", "Cheaper supplies, straight into the chosen level.", 580, 1160);
         var box = popup.Transform.Children[0];
         var depot = popup.AddComponent<BuyScript>();
-        var (repairs, shields, rockets) = Shelf(w, box, depot, nameof(BuyScript.BuyItem), Store.DepotPrices);
-        foreach (var card in new[] { "item1", "item2", "item3" })
-        {
-            // Three narrower cards side by side in the popup.
-            var rt = box.FindChild(card)!.GameObject.RectTransform;
-            rt.SizeDelta = new Vector2(190, 300);
-            rt.AnchoredPosition = new Vector2((card[^1] - '2') * 200, -10);
-        }
-        var coins = Label(w, "depotCoins", box, new Vector2(0, 0), new Vector2(30, 40), new Vector2(200, 40), "0", 30, TextAlign.Left, Gold);
+        var (repairs, shields, rockets) = Shelf(w, box, depot, nameof(BuyScript.BuyItem), Store.DepotPrices, y: 0);
+        Label(w, "depotCoinLabel", box, Vector2.Zero, new Vector2(40, 34), new Vector2(110, 40), "COINS", 24, TextAlign.Left, Gold);
+        var coins = Label(w, "depotCoins", box, Vector2.Zero, new Vector2(150, 30), new Vector2(200, 48), "0", 36, TextAlign.Left, Gold);
         (depot.coins, depot.repairs, depot.shields, depot.rockets) = (coins, repairs, shields, rockets);
         var closer = popup.AddComponent<PopupOpener>(o => o.popup = popup);
         Action(w, "depotStart", box, new Vector2(1, 0), new Vector2(-180, 20), new Vector2(200, 64), "START", ActionColor, depot, nameof(BuyScript.LoadLevel));

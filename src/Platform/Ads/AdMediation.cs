@@ -47,7 +47,8 @@ public sealed class AdMediation
     public static readonly AdError AlreadyShowing = new(510, "Another ad is showing");
     public static readonly AdError LoadFailed = new(520, "The ad failed to load");
 
-    private static AdMediation _shared = new();
+    // The game's SDK is paced as in the field; a bare instance (and the tests' fresh one) is not.
+    private static AdMediation _shared = new() { Pacing = InterstitialPacing.Field };
 
     private readonly List<string> _adUnits = new();
     private double _lastTick;
@@ -67,10 +68,10 @@ public sealed class AdMediation
     /// Drops the process-wide SDK with its subscribers and state, so each test starts clean. Tests get
     /// an uncapped SDK; the cases about pacing set it themselves.
     /// </summary>
-    internal static void ResetShared() => _shared = new AdMediation { Pacing = InterstitialPacing.None };
+    internal static void ResetShared() => _shared = new AdMediation();
 
     /// <summary>The interstitial frequency cap, as a mediation dashboard would set it.</summary>
-    public InterstitialPacing Pacing { get; set; } = InterstitialPacing.Field;
+    public InterstitialPacing Pacing { get; set; } = InterstitialPacing.None;
 
     public bool IsInitialised { get; private set; }
     public string AppKey { get; private set; } = "";

@@ -137,6 +137,8 @@ public sealed class MenuTests : GameFixture
         Tap("mission2Btn"); // the second mission's list, opened as mission 3
         Assert.Equal("MISSION-2", Title);
         Assert.True(Menu.missionCanvas3.ActiveSelf);
+        // Nothing to play yet in a list of placeholders.
+        Assert.False(World.Find("playButton1")!.GetComponent<Button>()!.Interactable);
 
         Menu.openStore(true);
         Assert.Equal("STORE", Title);

@@ -269,6 +269,8 @@ public static class MainMenuScene
 
         var right = new Vector2(1, 0);
         var play = Action(w, mission == 3 ? "playButton2" : "playButton1", t, right, new Vector2(-20, 20), new Vector2(400, 96), "PLAY", ActionColor, c, nameof(MainMenuController.loadLevel));
+        // Off until a level is tapped, also in a list whose levels are all still placeholders.
+        play.Interactable = false;
         Action(w, $"storeBtn{mission}", t, right, new Vector2(-224, 136), new Vector2(196, 64), "STORE", NeutralColor, c, nameof(MainMenuController.openStore), true);
         var depot = ButtonWith(w, $"depotBtn{mission}", t, right, new Vector2(-20, 136), new Vector2(196, 64), "FIELD DEPOT", NeutralColor, 24);
         depot.GameObject.AddComponent<InteractableFollower>(f => { f.source = play; f.follower = depot; });

@@ -92,41 +92,31 @@ public sealed class MenuTests : GameFixture
     }
 
     [Theory]
-    [InlineData(1, 6, 0.5f)]
-    [InlineData(1, 7, 0.4f)]
-    [InlineData(1, 16, 0.77f)]
-    [InlineData(1, 17, 0.99f)]
-    [InlineData(3, 13, 0.5f)]
-    [InlineData(3, 14, 0.33f)]
-    [InlineData(3, 18, 0.7f)]
-    [InlineData(3, 20, 0.97f)]
-    [InlineData(3, 21, 0.5f)]
-    [InlineData(2, 23, 0.5f)]
-    [InlineData(2, 26, 0.33f)]
-    [InlineData(2, 30, 0.97f)]
-    public void OpeningAListScrollsByTheSavedLevelOrLeavesItWhereItWas(int mission, int levelsave, float expected)
+    [InlineData(1, 6, 0, 0.5f)]
+    [InlineData(1, 7, 0, 0.4f)]
+    [InlineData(1, 16, 0, 0.77f)]
+    [InlineData(1, 17, 0, 0.99f)]
+    [InlineData(3, 13, 0, 0.5f)]
+    [InlineData(3, 14, 0, 0.33f)]
+    [InlineData(3, 18, 0, 0.7f)]
+    [InlineData(3, 20, 0, 0.97f)]
+    [InlineData(3, 21, 0, 0.5f)]
+    [InlineData(2, 23, 0, 0.5f)]
+    [InlineData(2, 26, 0, 0.33f)]
+    [InlineData(2, 30, 0, 0.97f)]
+    [InlineData(1, 0, 12, 0.77f)] // nothing chosen yet in this run: the stored level counts
+    [InlineData(1, 5, 12, 0.5f)]  // a level chosen in this run wins over the store
+    public void OpeningAListScrollsByTheSavedLevelOrLeavesItWhereItWas(int mission, int levelsave, int stored, float expected)
     {
+        Settings.SetInt(StoredKeys.SavedLevel, stored);
         LoadMenu();
         var list = mission switch { 1 => Menu.missionCanvas1, 3 => Menu.missionCanvas3, _ => Menu.missionCanvas2 };
         ScrollOf(list).HorizontalNormalizedPosition = 0.5f; // where the player left it
         MonumentManager.levelsave = levelsave;
         Menu.openLevel();
         Menu.openMission(mission);
+        Assert.Equal(levelsave == 0 ? stored : levelsave, MonumentManager.levelsave);
         Assert.Equal(expected, ScrollOf(list).HorizontalNormalizedPosition, 3);
-    }
-
-    [Theory]
-    [InlineData(0, 12, 12, 0.77f)] // nothing chosen yet in this run: the stored level counts
-    [InlineData(5, 12, 5, 0.5f)]   // a level chosen in this run wins over the store
-    public void TheStoredLevelIsReadOnlyWhileNoLevelWasChosen(int levelsave, int stored, int expectedLevel, float expectedScroll)
-    {
-        Settings.SetInt(StoredKeys.SavedLevel, stored);
-        LoadMenu();
-        ScrollOf(Menu.missionCanvas1).HorizontalNormalizedPosition = 0.5f;
-        MonumentManager.levelsave = levelsave;
-        Menu.openMission(1);
-        Assert.Equal(expectedLevel, MonumentManager.levelsave);
-        Assert.Equal(expectedScroll, ScrollOf(Menu.missionCanvas1).HorizontalNormalizedPosition, 3);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Outpost.Engine;
 /// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
 public sealed class LevelSelect : Component
 {
+    private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
+
     public Button playButton = null!;
     public int enemies;
     public int levelToLoad;
@@ -20,7 +22,7 @@ public sealed class LevelSelect : Component
 
     protected override void Start()
     {
-        soldiers.Content = trucks.Content = aircraft.Content = "";
+        LevelButton.Clear(soldiers, trucks, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (levelnumber > 4)
         {
@@ -34,10 +36,7 @@ public sealed class LevelSelect : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
-        LevelButton.Brief(soldiers, "TERRORISTS TO KILL : ", enemynumbers[0]);
-        LevelButton.Brief(trucks, "TRUCKS TO DESTROY : ", enemynumbers[1]);
-        LevelButton.Brief(aircraft, "HELICOPTERS TO DESTROY : ", enemynumbers[2]);
-        LevelButton.Brief(levelNumber1, "LEVEL : ", levelnumber);
+        LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.soldiers = soldier;
         MonumentManager.trucks1 = truck;
@@ -51,6 +50,9 @@ public sealed class LevelSelect : Component
 /// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
 public sealed class LevelSelect2 : Component
 {
+    private static readonly string[] Labels =
+        { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "TRUCKS 2 TO DESTROY : ", "HELICOPTERS TO DESTROY : ", "JETS TO DESTROY : " };
+
     public Button playButton = null!;
     public int enemies;
     public int levelToLoad;
@@ -72,7 +74,7 @@ public sealed class LevelSelect2 : Component
 
     protected override void Start()
     {
-        soldier.Content = trucks.Content = truck2.Content = helicopters.Content = aircraft.Content = "";
+        LevelButton.Clear(soldier, trucks, truck2, helicopters, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (levelnumber > 15)
         {
@@ -88,12 +90,7 @@ public sealed class LevelSelect2 : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
-        LevelButton.Brief(soldier, "TERRORISTS TO KILL : ", enemynumbers[0]);
-        LevelButton.Brief(trucks, "TRUCKS TO DESTROY : ", enemynumbers[1]);
-        LevelButton.Brief(truck2, "TRUCKS 2 TO DESTROY : ", enemynumbers[2]);
-        LevelButton.Brief(helicopters, "HELICOPTERS TO DESTROY : ", enemynumbers[3]);
-        LevelButton.Brief(aircraft, "JETS TO DESTROY : ", enemynumbers[4]);
-        LevelButton.Brief(levelNumber2, "LEVEL : ", levelnumber);
+        LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.soldiers = soldiers;
         MonumentManager.trucks1 = trucks1;
@@ -109,6 +106,8 @@ public sealed class LevelSelect2 : Component
 /// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
 public sealed class LevelSelect3 : Component
 {
+    private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
+
     public Button playButton = null!;
     public int enemies;
     public int levelToLoad;
@@ -126,7 +125,7 @@ public sealed class LevelSelect3 : Component
 
     protected override void Start()
     {
-        soldier.Content = robots.Content = aircraft.Content = "";
+        LevelButton.Clear(soldier, robots, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (levelnumber >= 20)
         {
@@ -140,10 +139,7 @@ public sealed class LevelSelect3 : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
-        LevelButton.Brief(soldier, "SOLDIERS TO KILL : ", enemynumbers[0]);
-        LevelButton.Brief(robots, "ROBOTS TO DESTROY : ", enemynumbers[1]);
-        LevelButton.Brief(aircraft, "JETS TO DESTROY : ", enemynumbers[2]);
-        LevelButton.Brief(levelNumber3, "LEVEL : ", levelnumber);
+        LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.futureSoldier = futureSoldier;
         MonumentManager.robot = robot;
@@ -176,7 +172,17 @@ internal static class LevelButton
 
     public static bool Won(int levelnumber) => Settings.GetInt(StoredKeys.LevelMark(levelnumber), 0) == 1;
 
-    public static void Brief(Text line, string label, int count) => line.Content = label + Texts.Number(count);
+    public static void Clear(params Text[] lines)
+    {
+        foreach (var line in lines) line.Content = "";
+    }
+
+    /// <summary>Each kind's line, its label then its count; then the level's number.</summary>
+    public static void Brief(string[] labels, int[] counts, Text levelLine, int levelnumber, params Text[] lines)
+    {
+        for (var i = 0; i < lines.Length; i++) lines[i].Content = labels[i] + Texts.Number(counts[i]);
+        levelLine.Content = "LEVEL : " + Texts.Number(levelnumber);
+    }
 
     public static void WriteLevel(int time, int coins, int enemies, int levelToLoad, int levelnumber)
     {

@@ -108,46 +108,28 @@ public sealed class MenuKeys : Component
     }
 }
 
-/// <summary>Asks before a step that cannot be undone; the step runs only on yes.</summary>
-public sealed class ConfirmPopup : Component
+/// <summary>
+/// A popup outside the panel stack (the field depot, the reset question): opened and closed by its
+/// buttons; a question's step runs only when it is confirmed.
+/// </summary>
+public sealed class PopupOpener : Component
 {
     public GameObject popup = null!;
     public Action? confirmed;
 
-    public void Ask()
-    {
-        SoundController.Sound!.Click();
-        popup.SetActive(true);
-    }
+    public void Open() => Show(true);
 
-    public void Yes()
+    public void Close() => Show(false);
+
+    public void Confirm()
     {
-        SoundController.Sound!.Click();
-        popup.SetActive(false);
+        Show(false);
         confirmed?.Invoke();
     }
 
-    public void No()
+    private void Show(bool shown)
     {
         SoundController.Sound!.Click();
-        popup.SetActive(false);
-    }
-}
-
-/// <summary>Opens and closes a popup that is not one of the stacked panels (the field depot).</summary>
-public sealed class PopupOpener : Component
-{
-    public GameObject popup = null!;
-
-    public void Open()
-    {
-        SoundController.Sound!.Click();
-        popup.SetActive(true);
-    }
-
-    public void Close()
-    {
-        SoundController.Sound!.Click();
-        popup.SetActive(false);
+        popup.SetActive(shown);
     }
 }

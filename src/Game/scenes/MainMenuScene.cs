@@ -170,7 +170,7 @@ public static class MainMenuScene
     private static GameObject ResetPopup(World w, Transform ui, MainMenuController c)
     {
         var popup = Popup(w, ui, "resetPopup", "DELETE ALL PROGRESS?", "Coins, stock, won levels and settings are lost.");
-        var confirm = popup.AddComponent<ConfirmPopup>(p =>
+        var confirm = popup.AddComponent<PopupOpener>(p =>
         {
             p.popup = popup;
             p.confirmed = () =>
@@ -180,8 +180,8 @@ public static class MainMenuScene
                 Scenes.Load(LevelCatalog.MenuScene);
             };
         });
-        Bind.Click(c.deleteButton.GetComponent<Button>()!, confirm, nameof(ConfirmPopup.Ask));
-        PopupButtons(w, popup, "YES, DELETE", confirm, nameof(ConfirmPopup.Yes), confirm, nameof(ConfirmPopup.No));
+        Bind.Click(c.deleteButton.GetComponent<Button>()!, confirm, nameof(PopupOpener.Open));
+        PopupButtons(w, popup, "YES, DELETE", confirm, nameof(PopupOpener.Confirm), confirm, nameof(PopupOpener.Close));
         return popup;
     }
 

@@ -313,26 +313,26 @@ public static class MainMenuScene
                 s.enemynumbers = d.Counts.ToArray();
                 (s.soldier, s.truck, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
                 (s.soldiers, s.trucks, s.aircraft, s.levelNumber1) = (lines[0], lines[1], lines[2], levelLine);
-                Common(s, ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),
             2 => b.GameObject.AddComponent<LevelSelect3>(s =>
             {
                 s.enemynumbers = d.Counts.ToArray();
                 (s.futureSoldier, s.robot, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
                 (s.soldier, s.robots, s.aircraft, s.levelNumber3) = (lines[0], lines[1], lines[2], levelLine);
-                Common(s, ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),
             _ => b.GameObject.AddComponent<LevelSelect2>(s =>
             {
                 s.enemynumbers = d.Counts.ToArray();
                 (s.soldiers, s.trucks1, s.trucks2, s.heli, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2], d.Budgets[3], d.Budgets[4]);
                 (s.soldier, s.trucks, s.truck2, s.helicopters, s.aircraft, s.levelNumber2) = (lines[0], lines[1], lines[2], lines[3], lines[4], levelLine);
-                Common(s, ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),
         };
         Bind.Click(b, select, "clicked");
 
-        void Common(Component _, ref Button playButton, ref int levelToLoad, ref int levelnumber, ref int coins, ref int time, ref bool unlocked, ref Sprite? completeImage)
+        void Common(ref Button playButton, ref int levelToLoad, ref int levelnumber, ref int coins, ref int time, ref bool unlocked, ref Sprite? completeImage)
         {
             playButton = play;
             levelToLoad = d.Scene;

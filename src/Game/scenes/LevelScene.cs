@@ -21,11 +21,13 @@ public static class LevelScene
         BuildField(w);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
-        BuildCamera(w, root, controls);
+        var camera = BuildCamera(w, root, controls);
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
         LevelHud.Build(w, hud, controls);
+        WeaponHud.Build(w, hud, controls);
+        WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         foreach (var d in design.Dummies) Dummy(w, d);
     }
@@ -151,7 +153,7 @@ public static class LevelScene
         return (root, controls);
     }
 
-    private static void BuildCamera(World w, GameObject root, PlayerControls controls)
+    private static Transform BuildCamera(World w, GameObject root, PlayerControls controls)
     {
         var camObject = w.Create("Main Camera", root.Transform);
         camObject.Tag = "MainCamera";
@@ -168,6 +170,7 @@ public static class LevelScene
             c.cam = camObject;
         });
         controls.ig = camObject.AddComponent<IconGlower>();
+        return camObject.Transform;
     }
 
     private static void BuildHud(World w, GameObject hud, PlayerControls controls)

@@ -25,8 +25,9 @@ public static class LevelScene
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
-        LevelHud.Build(w, hud, controls);
+        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button.
         WeaponHud.Build(w, hud, controls);
+        LevelHud.Build(w, hud, controls);
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         foreach (var d in design.Dummies) Dummy(w, d);

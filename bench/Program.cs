@@ -28,7 +28,16 @@ public static class Program
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
+        ("level_gun_firing", BuildFiringLevel),
     };
+
+    // The level with the gun held on a target that never dies: a shot every 0.3 s, each with its
+    // ray, hit, tracer, impact puff, flash and hit marker, so the allocation figure is the cost of shooting.
+    private static void BuildFiringLevel(World world)
+    {
+        BuildLevel(world);
+        world.Create("gunner").AddComponent<HeldTrigger>();
+    }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
     private static void BuildLevel(World world)
@@ -111,4 +120,26 @@ internal sealed class Patrol : Component
     }
 
     public void Tick() => Invoke(nameof(Tick), 0.5f);
+}
+
+/// <summary>Once the turret has settled, stands a tireless soldier on the aim and starts the gun for good.</summary>
+internal sealed class HeldTrigger : Component
+{
+    private bool _firing;
+
+    protected override void Update()
+    {
+        if (_firing || Time.GameTime < 2) return;
+        _firing = true;
+        var pc = FindObjectOfType<PlayerControls>()!;
+        var cam = Camera.Main!;
+        var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
+        var target = World.Create("target");
+        target.Tag = "soldier";
+        target.Transform.Position = origin + cam.Forward * 30;
+        target.AddComponent<BoxCollider>(c => c.Size = new Vector3(2));
+        target.AddComponent<MeshRenderer>();
+        target.AddComponent<Soldier>(s => s.health = float.MaxValue);
+        pc.SpinBarrel();
+    }
 }

@@ -5,7 +5,8 @@ using Outpost.Engine;
 /// What the weapons look like: tracers, puffs where shots land, the flash of a struck enemy, the hit
 /// marker on the crosshair, the rocket's smoke trail, explosions and the camera's shake. Every piece
 /// comes from a pool the scene builds; a shot reuses the oldest piece and allocates nothing.
-/// None of it changes the game.
+/// None of it changes the game. Pieces are shown and hidden by their renderer's switch, not their
+/// object's, which would walk the object's components on every shot.
 /// </summary>
 public sealed class ShotEffects : Component
 {
@@ -52,7 +53,7 @@ public sealed class ShotEffects : Component
     public const float FireballSize = 7f;
 
     internal int TracersShown { get; private set; }
-    internal bool MarkerShown => hitMarker != null && hitMarker.GameObject.ActiveSelf;
+    internal bool MarkerShown => hitMarker != null && hitMarker.Enabled;
 
     protected override void Awake()
     {
@@ -60,9 +61,9 @@ public sealed class ShotEffects : Component
         _tracerTo = new Vector3[tracers.Length];
         _tracerAge = new float[tracers.Length];
         _fireballAge = new float[fireballs.Length];
-        foreach (var t in tracers) t.GameObject.SetActive(false);
-        foreach (var f in fireballs) f.GameObject.SetActive(false);
-        hitMarker?.GameObject.SetActive(false);
+        foreach (var t in tracers) t.Enabled = false;
+        foreach (var f in fireballs) f.Enabled = false;
+        if (hitMarker != null) hitMarker.Enabled = false;
         if (shaken != null) _shakeHome = shaken.LocalPosition;
     }
 
@@ -76,7 +77,7 @@ public sealed class ShotEffects : Component
             _tracerFrom[i] = from;
             _tracerTo[i] = to;
             _tracerAge[i] = 0;
-            tracers[i].GameObject.SetActive(true);
+            tracers[i].Enabled = true;
             PlaceTracer(i);
             TracersShown++;
         }
@@ -97,7 +98,7 @@ public sealed class ShotEffects : Component
         if (hitMarker != null)
         {
             hitMarker.Color = killed ? Color.Red : Color.White;
-            hitMarker.GameObject.SetActive(true);
+            hitMarker.Enabled = true;
             _markerLeft = MarkerSeconds;
         }
 
@@ -140,13 +141,13 @@ public sealed class ShotEffects : Component
             var oldest = 0;
             for (var i = 0; i < fireballs.Length; i++)
             {
-                if (!fireballs[i].GameObject.ActiveSelf) { oldest = i; break; }
+                if (!fireballs[i].Enabled) { oldest = i; break; }
                 if (_fireballAge[i] > _fireballAge[oldest]) oldest = i;
             }
             _fireballAge[oldest] = 0;
             fireballs[oldest].Transform.Position = at;
             fireballs[oldest].Transform.LocalScale = new Vector3(0.5f);
-            fireballs[oldest].GameObject.SetActive(true);
+            fireballs[oldest].Enabled = true;
         }
         Shake(0.35f, 0.45f);
     }
@@ -163,10 +164,10 @@ public sealed class ShotEffects : Component
         var dt = Time.DeltaTime;
         for (var i = 0; i < tracers.Length; i++)
         {
-            if (!tracers[i].GameObject.ActiveSelf) continue;
+            if (!tracers[i].Enabled) continue;
             _tracerAge[i] += dt;
             if (_tracerAge[i] * TracerSpeed >= Vector3.Distance(_tracerFrom[i], _tracerTo[i]) + TracerLength)
-                tracers[i].GameObject.SetActive(false);
+                tracers[i].Enabled = false;
             else
                 PlaceTracer(i);
         }
@@ -181,7 +182,7 @@ public sealed class ShotEffects : Component
         if (_markerLeft > 0)
         {
             _markerLeft -= dt;
-            if (_markerLeft <= 0) hitMarker?.GameObject.SetActive(false);
+            if (_markerLeft <= 0 && hitMarker != null) hitMarker.Enabled = false;
         }
 
         if (_trailed != null && smoke.Length > 0)
@@ -200,10 +201,10 @@ public sealed class ShotEffects : Component
         for (var i = 0; i < fireballs.Length; i++)
         {
             var ball = fireballs[i];
-            if (!ball.GameObject.ActiveSelf) continue;
+            if (!ball.Enabled) continue;
             _fireballAge[i] += dt;
             var k = _fireballAge[i] / FireballSeconds;
-            if (k >= 1) { ball.GameObject.SetActive(false); continue; }
+            if (k >= 1) { ball.Enabled = false; continue; }
             ball.Transform.LocalScale = new Vector3(FireballSize * (1f - (1f - k) * (1f - k)));
             ball.Color = new Color(1f, 0.55f + 0.3f * (1f - k), 0.15f, 1f - k * k);
         }
@@ -231,7 +232,7 @@ public sealed class ShotEffects : Component
         var to = _tracerTo[i];
         var span = to - from;
         var distance = span.Length();
-        if (distance < 1e-3f) { tracers[i].GameObject.SetActive(false); return; }
+        if (distance < 1e-3f) { tracers[i].Enabled = false; return; }
         var dir = span / distance;
         var head = MathF.Min(distance, _tracerAge[i] * TracerSpeed + TracerLength);
         var tail = MathF.Max(0f, head - TracerLength);

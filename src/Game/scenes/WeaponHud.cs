@@ -83,7 +83,7 @@ internal static class WeaponHud
         }
         var puffs = Pool("impact", PuffPool, ShotEffects.Dust, 2f, 0.35f, 10);
         var smoke = Pool("smoke", SmokePool, new Color(0.55f, 0.55f, 0.55f, 0.7f), 1.1f, 0.7f, 4);
-        var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 9f, 0.9f, 34);
+        var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 14f, 0.9f, 40);
         var fireballs = new MeshRenderer[BlastPool];
         for (var i = 0; i < fireballs.Length; i++)
             fireballs[i] = w.Create("fireball", root.Transform).AddComponent<MeshRenderer>(r =>

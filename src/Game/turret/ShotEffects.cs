@@ -10,8 +10,10 @@ using Outpost.Engine;
 /// </summary>
 public sealed class ShotEffects : Component
 {
-    public const float TracerSpeed = 700f;
-    public const float TracerLength = 9f;
+    public const float TracerSpeed = 450f;
+    public const float TracerLength = 16f;
+    public const float TracerWidth = 0.2f;
+    public const float TracerStart = 5f;
     public const float FlashSeconds = 0.08f;
     public const float MarkerSeconds = 0.15f;
     public const float TrailEvery = 0.035f;
@@ -50,7 +52,7 @@ public sealed class ShotEffects : Component
     private readonly Flash[] _flashes = { new(), new(), new(), new() };
 
     public const float FireballSeconds = 0.55f;
-    public const float FireballSize = 7f;
+    public const float FireballSize = 12f;
 
     internal int TracersShown { get; private set; }
     internal bool MarkerShown => hitMarker != null && hitMarker.Enabled;
@@ -74,7 +76,9 @@ public sealed class ShotEffects : Component
         {
             var i = _nextTracer;
             _nextTracer = (i + 1) % tracers.Length;
-            _tracerFrom[i] = from;
+            // Begin a little out from the muzzle: right under the camera a streak would fill the view.
+            var span = Vector3.Distance(from, to);
+            _tracerFrom[i] = span > TracerStart ? from + (to - from) * (TracerStart / span) : to;
             _tracerTo[i] = to;
             _tracerAge[i] = 0;
             tracers[i].Enabled = true;
@@ -86,7 +90,7 @@ public sealed class ShotEffects : Component
             var p = puffs[_nextPuff];
             _nextPuff = (_nextPuff + 1) % puffs.Length;
             p.Color = enemy ? Sparks : Dust;
-            p.Size = enemy ? 1.4f : 2.2f;
+            p.Size = enemy ? 2f : 3f;
             p.Transform.Position = to;
             p.Play();
         }
@@ -239,7 +243,7 @@ public sealed class ShotEffects : Component
         var t = tracers[i].Transform;
         t.Position = from + dir * ((head + tail) * 0.5f);
         t.Rotation = AlongY(dir);
-        t.LocalScale = new Vector3(0.09f, MathF.Max(0.01f, head - tail), 0.09f);
+        t.LocalScale = new Vector3(TracerWidth, MathF.Max(0.01f, head - tail), TracerWidth);
     }
 
     // The unit cylinder stands along y; turn y onto the shot's direction.

@@ -44,29 +44,9 @@ public abstract class WeaponFixture : GameFixture
         return enemy;
     }
 
-    protected static float Health(Component enemy) => enemy switch
-    {
-        Soldier s => s.health,
-        Truck t => t.health,
-        helicopter h => h.health,
-        Aircraft a => a.health,
-        Robot r => r.health,
-        FutureSoldier f => f.health,
-        _ => throw new ArgumentException(enemy.ToString()),
-    };
+    protected static float Health(Component enemy) => PlayerControls.HealthOf(enemy);
 
-    protected static void SetHealth(Component enemy, float value)
-    {
-        switch (enemy)
-        {
-            case Soldier s: s.health = value; break;
-            case Truck t: t.health = value; break;
-            case helicopter h: h.health = value; break;
-            case Aircraft a: a.health = value; break;
-            case Robot r: r.health = value; break;
-            case FutureSoldier f: f.health = value; break;
-        }
-    }
+    protected static void SetHealth(Component enemy, float value) => PlayerControls.SetHealth(enemy, value);
 
     /// <summary>One of the six kinds by its tag, on the aim ray.</summary>
     protected Component EnemyOfTag(string tag, float along = 30) => tag switch

@@ -40,7 +40,7 @@ public sealed class helicopter : Component
     public float health = 14f;
     public int direction = 1;
     public void resetHeli() => health = 14f;
-    public void StopFlight() { }
+    public void StopFlightTweens() { }
 }
 
 public sealed class Aircraft : Component
@@ -48,5 +48,5 @@ public sealed class Aircraft : Component
     public float health = 5f;
     public int direction = 1;
     public void resetJet() => health = 5f;
-    public void StopFlight() { }
+    public void StopFlightTweens() { }
 }

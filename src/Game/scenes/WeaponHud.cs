@@ -60,14 +60,20 @@ internal static class WeaponHud
     public static ShotEffects BuildEffects(World w, PlayerControls pc, Transform camera)
     {
         var root = w.Create("shotEffects");
-        var tracers = new MeshRenderer[TracerPool];
-        for (var i = 0; i < tracers.Length; i++)
-            tracers[i] = w.Create("tracer", root.Transform).AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshKind.Cylinder;
-                r.Color = new Color(1f, 0.92f, 0.55f, 1f);
-                r.Lit = false;
-            });
+        // Tracers and fireballs glow: unlit, so the light's angle never darkens them.
+        MeshRenderer[] Glows(string name, int count, MeshKind mesh, Color color)
+        {
+            var pool = new MeshRenderer[count];
+            for (var i = 0; i < count; i++)
+                pool[i] = w.Create(name, root.Transform).AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = mesh;
+                    r.Color = color;
+                    r.Lit = false;
+                });
+            return pool;
+        }
+        var tracers = Glows("tracer", TracerPool, MeshKind.Cylinder, new Color(1f, 0.92f, 0.55f, 1f));
         ParticleEffect[] Pool(string name, int count, Color color, float size, float seconds, int particles)
         {
             var pool = new ParticleEffect[count];
@@ -84,14 +90,7 @@ internal static class WeaponHud
         var puffs = Pool("impact", PuffPool, ShotEffects.Dust, 2f, 0.35f, 10);
         var smoke = Pool("smoke", SmokePool, new Color(0.55f, 0.55f, 0.55f, 0.7f), 1.1f, 0.7f, 4);
         var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 14f, 0.9f, 40);
-        var fireballs = new MeshRenderer[BlastPool];
-        for (var i = 0; i < fireballs.Length; i++)
-            fireballs[i] = w.Create("fireball", root.Transform).AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshKind.Sphere;
-                r.Color = new Color(1f, 0.7f, 0.2f, 1f);
-                r.Lit = false;
-            });
+        var fireballs = Glows("fireball", BlastPool, MeshKind.Sphere, new Color(1f, 0.7f, 0.2f, 1f));
 
         var marker = w.CreateUI("hitMarker", pc.crosshr.Transform);
         marker.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));

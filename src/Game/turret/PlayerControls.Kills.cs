@@ -39,25 +39,26 @@ public sealed partial class PlayerControls
     public void killHeli()
     {
         var enemy = KilledEnemy<helicopter>();
-        SoundController.Sound!.Explosion();
-        ExplosionOf(enemy)?.Play();
-        enemy.StopAllRoutines();
-        enemy.StopFlight();
-        var fall = Fall(HeliFallSeconds);
-        CountAndRecycle(enemy, nameof(helicopter.resetHeli), AircraftResetDelay, AircraftDestroyDelay,
-            ref MonumentManager.heli, agentOnRecycle: false, agentOnDestroy: false, fall);
+        KillAircraft(enemy, enemy.StopFlightTweens, HeliFallSeconds, nameof(helicopter.resetHeli), ref MonumentManager.heli);
     }
 
     public void killJet()
     {
         var enemy = KilledEnemy<Aircraft>();
+        KillAircraft(enemy, enemy.StopFlightTweens, JetFallSeconds, nameof(Aircraft.resetJet), ref MonumentManager.jet);
+    }
+
+    // Ending the flight's own tweens too keeps a wreck from finishing its flight (a helicopter would start
+    // firing, a jet's pass would be counted a second time).
+    private void KillAircraft(Component enemy, Action endFlight, float fallSeconds, string resetMethod, ref int budget)
+    {
         SoundController.Sound!.Explosion();
         ExplosionOf(enemy)?.Play();
         enemy.StopAllRoutines();
-        enemy.StopFlight();
-        var fall = Fall(JetFallSeconds);
-        CountAndRecycle(enemy, nameof(Aircraft.resetJet), AircraftResetDelay, AircraftDestroyDelay,
-            ref MonumentManager.jet, agentOnRecycle: false, agentOnDestroy: false, fall);
+        endFlight();
+        var fall = Fall(fallSeconds);
+        CountAndRecycle(enemy, resetMethod, AircraftResetDelay, AircraftDestroyDelay,
+            ref budget, agentOnRecycle: false, agentOnDestroy: false, fall);
     }
 
     public void killRobot()

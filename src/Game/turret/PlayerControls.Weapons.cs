@@ -115,7 +115,7 @@ public sealed partial class PlayerControls
     // The enemy component sits on the collider's object; a model may carry its collider on a part below it.
     private static T? Of<T>(GameObject o) where T : Component => o.GetComponent<T>() ?? o.GetComponentInParent<T>();
 
-    private static float HealthOf(Component enemy) => enemy switch
+    internal static float HealthOf(Component enemy) => enemy switch
     {
         Soldier s => s.health,
         Truck t => t.health,
@@ -126,7 +126,7 @@ public sealed partial class PlayerControls
         _ => 0f,
     };
 
-    private static void SetHealth(Component enemy, float value)
+    internal static void SetHealth(Component enemy, float value)
     {
         switch (enemy)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Engine;
 
 namespace Game.Tests;
@@ -23,15 +24,15 @@ public sealed class KillTests : WeaponFixture
         MonumentManager.soldiers = budget;
         var first = Enemy<Soldier>("soldier", 30);
         KillWithOneShot(first);
-        first.Transform.Position += new System.Numerics.Vector3(0, 40, 0); // out of the aim: the next one stands behind it
+        first.Transform.Position += new Vector3(0, 40, 0); // out of the aim: the next one stands behind it
         var second = Enemy<Soldier>("soldier", 30);
         KillWithOneShot(second);
 
         Assert.Equal(budgetAfter, MonumentManager.soldiers);
         Assert.Equal(8f, MonumentManager.totalEnemies);
         // A recycled soldier keeps its collider for the wait; a destroyed one loses it at once.
-        Assert.Equal(firstKept, first.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(secondKept, second.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(firstKept, first.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(secondKept, second.GetComponent<Collider>()!.Enabled);
         Assert.False(first.GetComponent<NavAgent>()!.Enabled);
         Assert.False(second.GetComponent<NavAgent>()!.Enabled);
         Assert.Equal("die", first.GetComponent<Animator>()!.State);
@@ -75,8 +76,7 @@ public sealed class KillTests : WeaponFixture
         Level(pooling: true);
         MonumentManager.trucks1 = 2;
         MonumentManager.trucks2 = 2;
-        var truck = Enemy<Truck>("truck", 30);
-        truck.isSecondTruck = second;
+        var truck = Enemy<Truck>("truck", 30, secondTruck: second);
         KillWithOneShot(truck);
         Assert.Equal(agentStaysOn, truck.GetComponent<NavAgent>()!.Enabled);
         Assert.Equal((trucks1After, trucks2After), (MonumentManager.trucks1, MonumentManager.trucks2));
@@ -110,13 +110,28 @@ public sealed class KillTests : WeaponFixture
         Level(pooling: true);
         MonumentManager.jet = 1;
         var jet = Enemy<Aircraft>("jet", 30);
+        var startY = jet.Transform.Position.Y;
         KillWithOneShot(jet);
         Host.Advance(3.05); // reset at 3 s; the fall would run to 4 s
-        var atReset = jet.Transform.Position.Y;
+        Assert.Equal(5f, jet.health);
         Host.Advance(1.5);
-        Assert.Equal(atReset, jet.Transform.Position.Y);
-        Assert.True(atReset > 0);
+        Assert.Equal(startY, jet.Transform.Position.Y, 3);
         Assert.Equal(0, MonumentManager.jet);
+    }
+
+    [Fact]
+    public void JetDownedLateInItsPassIsCountedOnce()
+    {
+        Level(enemies: 10);
+        MonumentManager.jet = 0;
+        // It starts far out, so that 18 s into its pass (800 units in 20 s, against its forward axis) it crosses the aim.
+        var (o, d) = AimRay();
+        var jet = EnemyAt<Aircraft>("jet", o + d * 30 + new Vector3(0, 0, 720));
+        Host.Advance(23 - 1 / 60.0);
+        KillWithOneShot(jet);
+        Assert.Equal(9f, MonumentManager.totalEnemies);
+        Host.Advance(3.5); // past the end its pass would have had at 25 s
+        Assert.Equal(9f, MonumentManager.totalEnemies);
     }
 
     [Theory]

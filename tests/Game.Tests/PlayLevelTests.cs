@@ -26,9 +26,9 @@ public sealed class PlayLevelTests : WeaponFixture
         MonumentManager.levelsave = 4;
         var pc = Level(enemies: 3);
         var hu = World.FindObjectOfType<HealthUpdate>()!;
-        Place<Soldier>("soldier", new Vector3(10, 1, 70));
-        Place<Robot>("robot", new Vector3(-60, 1, -30));
-        Place<Truck>("truck", new Vector3(60, 2, -40));
+        EnemyAt<Soldier>("soldier", new Vector3(10, 1.4f, 70));
+        EnemyAt<Robot>("robot", new Vector3(-60, 1.5f, -30));
+        EnemyAt<Truck>("truck", new Vector3(60, 1.5f, -40));
 
         var gunner = Play(MonumentManager.time);
         Assert.True(hu.IsGameover);
@@ -37,15 +37,5 @@ public sealed class PlayLevelTests : WeaponFixture
         Assert.Equal("MISSION SUCCESSFUL", hu.gameoverTitle.Content);
         Assert.Equal("3/3", pc.enemyLeft.Content);
         Assert.Equal((100, 1), (Settings.GetInt("coins"), Settings.GetInt("4")));
-    }
-
-    private void Place<T>(string tag, Vector3 at) where T : Component, new()
-    {
-        var go = World.Create(tag);
-        go.Tag = tag;
-        go.Transform.Position = at;
-        go.AddComponent<Body>();
-        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(3));
-        go.AddComponent<T>();
     }
 }

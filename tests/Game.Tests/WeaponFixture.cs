@@ -26,20 +26,31 @@ public abstract class WeaponFixture : GameFixture
         return (cam.ScreenToWorldPoint(((RectTransform)Pc.crosshr.Transform).ScreenPosition), cam.Forward);
     }
 
-    /// <summary>An enemy of kind <typeparamref name="T"/> whose 2-unit box stands on the aim ray, its centre <paramref name="along"/> units out.</summary>
-    protected T Enemy<T>(string tag, float along, float? health = null) where T : Component, new()
+    /// <summary>
+    /// A real enemy of kind <typeparamref name="T"/>, copied from its kind's template, whose hit box is
+    /// centred on the aim ray <paramref name="along"/> units out. It is sent nowhere: its firing point is
+    /// where it stands.
+    /// </summary>
+    protected T Enemy<T>(string tag, float along, float? health = null, bool secondTruck = false) where T : Component
     {
         var (o, d) = AimRay();
-        var go = World.Create(tag);
-        go.Tag = tag;
-        go.Transform.Position = o + d * along;
-        go.AddComponent<Body>();
-        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(2));
-        go.AddComponent<NavAgent>();
-        go.AddComponent<Animator>();
-        go.AddComponent<ParticleEffect>();
-        go.AddComponent<AnimationPlayer>();
-        var enemy = go.AddComponent<T>();
+        return EnemyAt<T>(tag, o + d * along, health, secondTruck);
+    }
+
+    /// <summary>A real enemy whose hit box is centred on <paramref name="at"/>, standing at its firing point, set up and running.</summary>
+    protected T EnemyAt<T>(string tag, Vector3 at, float? health = null, bool secondTruck = false) where T : Component
+    {
+        var kind = EnemyKinds.All.First(k => k.Component == typeof(T) && (k.Kind == EnemyKind.SecondTruck) == secondTruck);
+        Assert.Equal(tag, kind.Tag);
+        var template = kind.BuildTemplate(World);
+        var box = template.GetComponent<Collider>()!;
+        var copy = World.Instantiate(template, at - box.Center, Quaternion.Identity);
+        var post = World.Create(copy.Name + "-pos");
+        post.Transform.Position = copy.Transform.Position;
+        copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(World.Find("monument")!, post, 1, 5));
+        copy.SetActive(true);
+        Host.Step(); // its set-up runs
+        var enemy = copy.GetComponent<T>()!;
         if (health is { } h) SetHealth(enemy, h);
         return enemy;
     }

@@ -29,6 +29,8 @@ internal sealed class Gunner
 
     public int PositionMoves { get; private set; }
 
+    public TextWriter? Trace;
+
     /// <summary>Feeds this frame's touches and taps; call before each step.</summary>
     public void Frame()
     {
@@ -72,6 +74,8 @@ internal sealed class Gunner
         Touches(drag, fireAt);
 
         var onEnemy = _pc.aimImage.Color == Color.Red && error.Length() < 40;
+        if (Trace != null && Time.FrameCount % 30 == 0)
+            Trace.WriteLine(FormattableString.Invariant($"t={Time.GameTime:0.0} left={MonumentManager.totalEnemies} base={MonumentManager.health:0} target={_target.Name} hp={PlayerControls.HealthOf(_target)} at={AimPoint(_target)} err={error} red={onEnemy} heat={_fire.gunCoolImg.FillAmount:0.00} pos={_pc.ig.activeGun} hold={_holding}"));
         _offTarget = onEnemy ? 0 : _offTarget + 1;
         var heat = _fire.gunCoolImg.FillAmount;
         if (!_holding && onEnemy && heat < 0.5f) Hold(true, fireAt);

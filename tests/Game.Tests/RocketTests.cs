@@ -103,18 +103,17 @@ public sealed class RocketTests : WeaponFixture
     {
         Level();
         Launcher();
-        var cam = Camera.Main!.Transform;
-        var home = cam.LocalPosition;
+        var mount = Camera.Main!.GetComponent<CameraMount>()!;
         Enemy<Truck>("truck", 40);
         Press();
         var shook = false;
         for (var i = 0; i < 90; i++)
         {
             Host.Step();
-            shook |= cam.LocalPosition != home;
+            shook |= mount.jolt != Vector3.Zero;
         }
         Assert.True(shook);
         Host.Advance(1);
-        Assert.Equal(home, cam.LocalPosition);
+        Assert.Equal(Vector3.Zero, mount.jolt);
     }
 }

@@ -14,6 +14,10 @@ public static class LevelScene
     };
 
     public const float CameraFieldOfView = 40f;
+    /// <summary>The camera's place behind and above the turret's pivot, in the turret's frame.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 0.9f, -0.9f);
+    /// <summary>How far in front of the turret the crosshair's point lies; the weapons' rays start there.</summary>
+    public const float AimPointDepth = 12f;
 
     public static void Build(World w, LevelDesign design)
     {
@@ -142,7 +146,9 @@ public static class LevelScene
         rocket.SetActive(false);
 
         var aimPoint = w.Create("crosshairLocation", turret.Transform);
-        aimPoint.Transform.LocalPosition = new Vector3(0, 0, 40);
+        // On the camera's sight line (the camera sits CameraOffset from the pivot) and near, so the shots,
+        // which start here, reach enemies standing close to the base.
+        aimPoint.Transform.LocalPosition = new Vector3(0, CameraOffset.Y, AimPointDepth);
 
         var controls = turret.AddComponent<PlayerControls>();
         controls.barrel = barrel;
@@ -155,11 +161,11 @@ public static class LevelScene
         return (root, controls);
     }
 
-    private static Transform BuildCamera(World w, GameObject root, PlayerControls controls)
+    private static CameraMount BuildCamera(World w, GameObject root, PlayerControls controls)
     {
         var camObject = w.Create("Main Camera", root.Transform);
         camObject.Tag = "MainCamera";
-        camObject.Transform.LocalPosition = new Vector3(0, 1.95f, -0.9f);
+        camObject.Transform.LocalPosition = controls.Transform.LocalPosition + CameraOffset;
         camObject.Transform.Rotation = Transform.Euler(350, 0);
         camObject.AddComponent<Camera>(c =>
         {
@@ -171,8 +177,13 @@ public static class LevelScene
             c.player = controls.GameObject;
             c.cam = camObject;
         });
+        camObject.AddComponent<CameraMount>(m =>
+        {
+            m.pivot = controls.Transform;
+            m.offset = CameraOffset;
+        });
         controls.ig = camObject.AddComponent<IconGlower>();
-        return camObject.Transform;
+        return camObject.GetComponent<CameraMount>()!;
     }
 
     private static void BuildHud(World w, GameObject hud, PlayerControls controls)

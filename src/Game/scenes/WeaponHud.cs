@@ -57,7 +57,7 @@ internal static class WeaponHud
     }
 
     /// <summary>The pools every shot, hit and blast draws from, made once with the scene.</summary>
-    public static ShotEffects BuildEffects(World w, PlayerControls pc, Transform camera)
+    public static ShotEffects BuildEffects(World w, PlayerControls pc, CameraMount camera)
     {
         var root = w.Create("shotEffects");
         // Tracers and fireballs glow: unlit, so the light's angle never darkens them.

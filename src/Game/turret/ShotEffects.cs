@@ -28,7 +28,7 @@ public sealed class ShotEffects : Component
     public ParticleEffect[] blasts = Array.Empty<ParticleEffect>();
     public MeshRenderer[] fireballs = Array.Empty<MeshRenderer>();
     public Image? hitMarker;
-    public Transform? shaken;
+    public CameraMount? shaken;
 
     private Vector3[] _tracerFrom = Array.Empty<Vector3>();
     private Vector3[] _tracerTo = Array.Empty<Vector3>();
@@ -38,7 +38,6 @@ public sealed class ShotEffects : Component
     private float _markerLeft;
     private Transform? _trailed;
     private float _trailWait;
-    private Vector3 _shakeHome;
     private float _shakeLeft, _shakeSeconds, _shakeStrength, _shakeClock;
 
     private sealed class Flash
@@ -66,7 +65,6 @@ public sealed class ShotEffects : Component
         foreach (var t in tracers) t.Enabled = false;
         foreach (var f in fireballs) f.Enabled = false;
         if (hitMarker != null) hitMarker.Enabled = false;
-        if (shaken != null) _shakeHome = shaken.LocalPosition;
     }
 
     /// <summary>A shot from the muzzle to <paramref name="to"/>: a tracer, and a puff where it landed.</summary>
@@ -202,6 +200,8 @@ public sealed class ShotEffects : Component
             }
         }
 
+        ShakeStep(dt);
+
         for (var i = 0; i < fireballs.Length; i++)
         {
             var ball = fireballs[i];
@@ -214,20 +214,20 @@ public sealed class ShotEffects : Component
         }
     }
 
-    protected override void LateUpdate()
+    private void ShakeStep(float dt)
     {
         if (shaken == null || _shakeLeft <= 0) return;
-        _shakeLeft -= Time.DeltaTime;
-        _shakeClock += Time.DeltaTime;
+        _shakeLeft -= dt;
+        _shakeClock += dt;
         if (_shakeLeft <= 0)
         {
-            shaken.LocalPosition = _shakeHome;
+            shaken.jolt = Vector3.Zero;
             return;
         }
         var a = _shakeStrength * (_shakeLeft / _shakeSeconds);
         // Two incommensurate wobbles read as a jolt and never repeat in step.
         var c = _shakeClock * 60f;
-        shaken.LocalPosition = _shakeHome + new Vector3(MathF.Sin(c * 1.7f) * a, MathF.Sin(c * 2.3f + 1f) * a * 0.7f, 0);
+        shaken.jolt = new Vector3(MathF.Sin(c * 1.7f) * a, MathF.Sin(c * 2.3f + 1f) * a * 0.7f, 0);
     }
 
     private void PlaceTracer(int i)

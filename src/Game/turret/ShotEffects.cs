@@ -10,12 +10,12 @@ using Outpost.Engine;
 /// </summary>
 public sealed class ShotEffects : Component
 {
-    public const float TracerSpeed = 450f;
+    public const float TracerSpeed = 320f;
     public const float TracerLength = 16f;
     public const float TracerWidth = 0.2f;
     public const float TracerStart = 5f;
     public const float FlashSeconds = 0.08f;
-    public const float MarkerSeconds = 0.15f;
+    public const float MarkerSeconds = 0.2f;
     public const float TrailEvery = 0.035f;
 
     public static readonly Color FlashColor = new(1f, 1f, 0.92f, 1f);

@@ -14,6 +14,9 @@ public static class GameScenes
         foreach (var (index, design) in LevelCatalog.Levels)
             scenes.Register(index, design.Name, w => LevelScene.Build(w, design));
         scenes.Register(LevelCatalog.ShortRoundScene, "Short round", BuildShortRound);
+        scenes.Register(LevelCatalog.HeaviestScene, "Heaviest attack", w => LevelScene.Build(w, LevelCatalog.Heaviest));
+        scenes.Register(LevelCatalog.LastStandScene, "Last stand", BuildLastStand);
+        scenes.Register(LevelCatalog.ParadeScene, "Parade", BuildParade);
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
     }
 
@@ -22,5 +25,19 @@ public static class GameScenes
     {
         MonumentManager.time = 5;
         LevelScene.Build(w, LevelCatalog.FirstLevel);
+    }
+
+    // The heaviest attack on a base with little health left, to see the enemies destroy it.
+    private static void BuildLastStand(World w)
+    {
+        MonumentManager.health = 120;
+        LevelScene.Build(w, LevelCatalog.Heaviest);
+    }
+
+    // The parade with the turret looking down at the enemies close in front.
+    private static void BuildParade(World w)
+    {
+        LevelScene.Build(w, LevelCatalog.Parade);
+        w.FindObjectOfType<PlayerControls>()!.TargetPitch = PlayerControls.PitchHigh - 2;
     }
 }

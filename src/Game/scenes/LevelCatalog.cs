@@ -76,7 +76,7 @@ public static class LevelCatalog
         {
             var (side, yaw) = sides[i % 3];
             var spread = (i / 3 - 2) * 11f;
-            list.Add(Around(infantry[i / 3 % 3], side, yaw + spread, 125f, yaw + spread * 0.8f, 34f + (i % 2) * 6f));
+            list.Add(Around(infantry[(i / 3 + i % 3) % 3], side, yaw + spread, 125f, yaw + spread * 0.8f, 34f + (i % 2) * 6f));
         }
         for (var i = 0; i < 6; i++)
         {

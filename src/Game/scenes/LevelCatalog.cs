@@ -25,14 +25,14 @@ public static class LevelCatalog
     {
         Enemies = new[]
         {
-            Walk(EnemyKind.Soldier, -26, 104, -14, 34, 1),
-            Walk(EnemyKind.Soldier, 6, 128, 4, 39, 1),
-            Walk(EnemyKind.Soldier, 30, 116, 20, 33, 1),
+            Walk(EnemyKind.Soldier, -26, 104, -16, 46, 1),
+            Walk(EnemyKind.Soldier, 6, 128, 4, 50, 1),
+            Walk(EnemyKind.Soldier, 30, 116, 22, 45, 1),
             Walk(EnemyKind.Soldier, -118, -62, -32, -20, 2),
             Walk(EnemyKind.Soldier, 118, -70, 30, -24, 3),
-            Walk(EnemyKind.Truck, 0, 150, 0, 56, 1),
-            Walk(EnemyKind.SecondTruck, 40, 150, 24, 52, 1),
-            Fly(-60, 150, -26, 38, 72, 1),
+            Walk(EnemyKind.Truck, 0, 150, 0, 64, 1),
+            Walk(EnemyKind.SecondTruck, 40, 150, 26, 60, 1),
+            Fly(-60, 150, -14, 36, 84, 1),
             Fly(-140, -100, -56, 36, -40, 2),
         },
         Counts = new EnemyTally(Soldier: 6, Truck: 2, SecondTruck: 1, Helicopter: 2),

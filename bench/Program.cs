@@ -56,6 +56,7 @@ public static class Program
         Settings.Store = new MemorySettingsStore();
         MonumentManager.time = 1_000_000;
         MonumentManager.jet = int.MaxValue;
+        MonumentManager.totalEnemies = float.MaxValue;
         world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
         world.Scenes.LoadNow(1);
         MonumentManager.health = float.MaxValue;

@@ -21,7 +21,7 @@ public static class EnemyModels
     {
         var root = Root(w, "soldier", "soldier");
         root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.6f; c.Height = 2.8f; c.Center = new Vector3(0, 1.4f, 0); });
-        Agent(root, 4.2f, 360f);
+        Agent(root, 3.4f, 360f);
         var rig = w.Create("rig", root.Transform);
         Humanoid(w, rig.Transform, Uniforms[0], Color.Rgb(60, 56, 44), helmet: Color.Rgb(52, 60, 38));
         root.AddComponent<Animator>(a => { a.DefaultState = "Walk"; a.Clips = EnemyClips.Soldier; });
@@ -41,7 +41,7 @@ public static class EnemyModels
     {
         var root = Root(w, "fsoldier", "fsoldier");
         root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.65f; c.Height = 2.9f; c.Center = new Vector3(0, 1.45f, 0); });
-        Agent(root, 4.6f, 360f);
+        Agent(root, 3.8f, 360f);
         var rig = w.Create("rig", root.Transform);
         var upper = Humanoid(w, rig.Transform, Color.Rgb(40, 48, 80), Color.Rgb(30, 34, 52), helmet: Color.Rgb(24, 28, 44), cloth: "armour");
         // Armour plates and a glowing visor.
@@ -70,7 +70,7 @@ public static class EnemyModels
     {
         var root = Root(w, "robot", "robot");
         root.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.6f, 3.8f, 1.6f); c.Center = new Vector3(0, 1.9f, 0); });
-        Agent(root, 3f, 180f);
+        Agent(root, 2.6f, 180f);
         var steel = Color.Rgb(120, 126, 134);
         var dark = Color.Rgb(58, 62, 70);
         var rig = w.Create("rig", root.Transform).Transform;
@@ -113,7 +113,7 @@ public static class EnemyModels
     {
         var root = Root(w, second ? "truck2" : "truck", "truck");
         root.AddComponent<BoxCollider>(c => { c.Size = new Vector3(3.2f, 3f, 7f); c.Center = new Vector3(0, 1.5f, 0); });
-        Agent(root, 6f, 120f);
+        Agent(root, 5f, 120f);
         var t = root.Transform;
         Vector3 gunAt;
         if (!second)
@@ -183,7 +183,7 @@ public static class EnemyModels
         tail.GameObject.AddComponent<Spin>(s => { s.axis = Vector3.UnitX; s.degreesPerSecond = 1500f; });
         Solid(w, "blade", MeshKind.Box, Vector3.Zero, new Vector3(0.06f, 2.4f, 0.3f), Gunmetal, tail);
         var firePos = Muzzle(w, t, new Vector3(1.6f, -0.5f, 1.5f), 1f);
-        var bullet = Bullet(w, root, HeavyTracer, new Vector3(0.3f, 0.3f, 2.6f));
+        var bullet = Bullet(w, root, HeavyTracer, new Vector3(0.2f, 0.2f, 2.6f));
         var bar = HealthBar(w, t, 3.2f, 320);
         Explosion(root, 8f);
         root.AddComponent<helicopter>(h =>

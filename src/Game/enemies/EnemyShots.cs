@@ -37,16 +37,23 @@ internal static class EnemyShots
     public static bool Arrived(Transform enemy, NavAgent agent) =>
         Vector3.DistanceSquared(enemy.Position, agent.PathEndPosition) < 1e-10f;
 
-    /// <summary>Turns the bar (and the world canvas it lies on) to the camera and fills it by health.</summary>
+    /// <summary>
+    /// Turns the bar to the camera and fills it by health. The bar lies centred on its world canvas,
+    /// which turns with it so that the dark back stays behind the fill: the canvas is turned, the bar follows.
+    /// </summary>
     public static void ShowHealth(Image bar, float health, float fullHealth)
     {
         var cam = Camera.Main;
         if (cam != null)
         {
-            var eye = cam.Transform.Position;
-            var back = bar.Transform.Parent;
-            if (back != null && back.GameObject.GetComponent<Canvas>() != null) back.LookAt(eye);
-            bar.Transform.LookAt(eye);
+            var t = bar.Transform;
+            var canvas = t.Parent;
+            if (canvas == null) t.LookAt(cam.Transform.Position);
+            else
+            {
+                canvas.LookAt(cam.Transform.Position);
+                t.LocalRotation = Quaternion.Identity;
+            }
         }
         bar.FillAmount = health / fullHealth;
     }

@@ -11,6 +11,8 @@ public static class LevelCatalog
     public const int HeaviestScene = 91;
     /// <summary>The heaviest attack on a base that is nearly gone, to see it destroyed. No menu leads to it.</summary>
     public const int LastStandScene = 92;
+    /// <summary>Every kind close in front of the turret. No menu leads to it.</summary>
+    public const int ParadeScene = 93;
 
     // Sides of the base: 1 in front (+z), 2 behind on the left, 3 behind on the right, as the turret positions.
     private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
@@ -23,14 +25,14 @@ public static class LevelCatalog
     {
         Enemies = new[]
         {
-            Walk(EnemyKind.Soldier, -26, 104, -14, 34, 1),
-            Walk(EnemyKind.Soldier, 6, 128, 4, 39, 1),
-            Walk(EnemyKind.Soldier, 30, 116, 20, 33, 1),
+            Walk(EnemyKind.Soldier, -26, 104, -16, 46, 1),
+            Walk(EnemyKind.Soldier, 6, 128, 4, 50, 1),
+            Walk(EnemyKind.Soldier, 30, 116, 22, 45, 1),
             Walk(EnemyKind.Soldier, -118, -62, -32, -20, 2),
             Walk(EnemyKind.Soldier, 118, -70, 30, -24, 3),
-            Walk(EnemyKind.Truck, 0, 150, 0, 56, 1),
-            Walk(EnemyKind.SecondTruck, 140, -20, 48, -30, 3),
-            Fly(-60, 150, -26, 38, 72, 1),
+            Walk(EnemyKind.Truck, 0, 150, 0, 64, 1),
+            Walk(EnemyKind.SecondTruck, 40, 150, 26, 60, 1),
+            Fly(-60, 150, -14, 36, 84, 1),
             Fly(-140, -100, -56, 36, -40, 2),
         },
         Counts = new EnemyTally(Soldier: 6, Truck: 2, SecondTruck: 1, Helicopter: 2),
@@ -45,6 +47,25 @@ public static class LevelCatalog
         Counts = new EnemyTally(Soldier: 5, Robot: 5, FutureSoldier: 5, Truck: 3, SecondTruck: 3, Helicopter: 3, Jet: 3),
     };
 
+    /// <summary>Every kind close in front of the turret, some walking past, some firing: for looking at the models.</summary>
+    public static readonly LevelDesign Parade = new(0, "Parade")
+    {
+        Enemies = new[]
+        {
+            Walk(EnemyKind.Soldier, -9, 30, -9, 30, 1),
+            Walk(EnemyKind.Soldier, -30, 40, 20, 40, 1),
+            Walk(EnemyKind.Soldier, -6, 33, -6, 33, 1),
+            Walk(EnemyKind.FutureSoldier, -3, 30, -3, 30, 1),
+            Walk(EnemyKind.FutureSoldier, 30, 38, -20, 38, 1),
+            Walk(EnemyKind.Robot, 3, 32, 3, 32, 1),
+            Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
+            Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
+            Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
+            Fly(-30, 60, -12, 22, 60, 1),
+            new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
+        },
+    };
+
     private static EnemyPlacement[] HeaviestEnemies()
     {
         var list = new List<EnemyPlacement>();
@@ -55,7 +76,7 @@ public static class LevelCatalog
         {
             var (side, yaw) = sides[i % 3];
             var spread = (i / 3 - 2) * 11f;
-            list.Add(Around(infantry[i % 3], side, yaw + spread, 125f, yaw + spread * 0.8f, 34f + (i % 2) * 6f));
+            list.Add(Around(infantry[(i / 3 + i % 3) % 3], side, yaw + spread, 125f, yaw + spread * 0.8f, 34f + (i % 2) * 6f));
         }
         for (var i = 0; i < 6; i++)
         {

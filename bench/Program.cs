@@ -28,7 +28,17 @@ public static class Program
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
+        ("level_heaviest", BuildHeaviest),
+        ("level_gun_firing", BuildFiringLevel),
     };
+
+    // The level with the gun held on a target that never dies: a shot every 0.3 s, each with its
+    // ray, hit, tracer, impact puff, flash and hit marker, so the allocation figure is the cost of shooting.
+    private static void BuildFiringLevel(World world)
+    {
+        BuildLevel(world);
+        world.Create("gunner").AddComponent<HeldTrigger>();
+    }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
     private static void BuildLevel(World world)
@@ -37,6 +47,19 @@ public static class Program
         MonumentManager.time = 1_000_000;
         world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
         world.Scenes.LoadNow(1);
+    }
+
+    // The heaviest attack: 15 infantry, 6 trucks, 3 helicopters and 3 jets walking, flying and firing,
+    // with the HUD. The base cannot fall and the jets never run out of passes, so the load stays steady.
+    private static void BuildHeaviest(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        MonumentManager.jet = int.MaxValue;
+        MonumentManager.totalEnemies = float.MaxValue;
+        world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
+        world.Scenes.LoadNow(1);
+        MonumentManager.health = float.MaxValue;
     }
 
     private static void Run(string name, Action<World> build)
@@ -111,4 +134,26 @@ internal sealed class Patrol : Component
     }
 
     public void Tick() => Invoke(nameof(Tick), 0.5f);
+}
+
+/// <summary>Once the turret has settled, stands a tireless soldier on the aim and starts the gun for good.</summary>
+internal sealed class HeldTrigger : Component
+{
+    private bool _firing;
+
+    protected override void Update()
+    {
+        if (_firing || Time.GameTime < 2) return;
+        _firing = true;
+        var pc = FindObjectOfType<PlayerControls>()!;
+        var cam = Camera.Main!;
+        var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
+        var target = World.Create("target");
+        target.Tag = "soldier";
+        target.Transform.Position = origin + cam.Forward * 30;
+        target.AddComponent<BoxCollider>(c => c.Size = new Vector3(2));
+        target.AddComponent<MeshRenderer>();
+        target.AddComponent<Soldier>(s => s.health = float.MaxValue);
+        pc.SpinBarrel();
+    }
 }

@@ -13,6 +13,9 @@ public static class GameScenes
         foreach (var (index, design) in LevelCatalog.Levels)
             scenes.Register(index, design.Name, w => LevelScene.Build(w, design));
         scenes.Register(LevelCatalog.ShortRoundScene, "Short round", BuildShortRound);
+        scenes.Register(LevelCatalog.HeaviestScene, "Heaviest attack", BuildHeaviest);
+        scenes.Register(LevelCatalog.LastStandScene, "Last stand", BuildLastStand);
+        scenes.Register(LevelCatalog.ParadeScene, "Parade", BuildParade);
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
     }
 
@@ -21,5 +24,26 @@ public static class GameScenes
     {
         MonumentManager.time = 5;
         LevelScene.Build(w, LevelCatalog.FirstLevel);
+    }
+
+    // No level button briefs these scenes, so they count their own enemies, as a button would.
+    private static void BuildHeaviest(World w)
+    {
+        MonumentManager.totalEnemies = LevelCatalog.Heaviest.Counts.Total;
+        LevelScene.Build(w, LevelCatalog.Heaviest);
+    }
+
+    // The heaviest attack on a base with little health left, to see the enemies destroy it.
+    private static void BuildLastStand(World w)
+    {
+        MonumentManager.health = 120;
+        BuildHeaviest(w);
+    }
+
+    // The parade with the turret looking down at the enemies close in front.
+    private static void BuildParade(World w)
+    {
+        LevelScene.Build(w, LevelCatalog.Parade);
+        w.FindObjectOfType<PlayerControls>()!.TargetPitch = PlayerControls.PitchHigh - 2;
     }
 }

@@ -7,75 +7,70 @@ public static class LevelCatalog
     public const int FirstLevelScene = 1;
     /// <summary>A short round for checking the endings by eye; no menu leads to it.</summary>
     public const int ShortRoundScene = 90;
+    /// <summary>The heaviest attack, every kind at once; for seeing all six kinds. No menu leads to it.</summary>
+    public const int HeaviestScene = 91;
+    /// <summary>The heaviest attack on a base that is nearly gone, to see it destroyed. No menu leads to it.</summary>
+    public const int LastStandScene = 92;
+    /// <summary>Every kind close in front of the turret. No menu leads to it.</summary>
+    public const int ParadeScene = 93;
     public const int LevelsPerMission = 10;
 
-    public static readonly LevelDesign FirstLevel = new(1, "Outpost")
-    {
-        Mission = 1,
-        Scene = FirstLevelScene,
-        Counts = new[] { 4, 1, 1 },
-        Budgets = new[] { 2, 0, 0 },
-        Time = 60,
-        Coins = 100,
-        Unlocked = true,
-        SceneBuilt = true,
-        Dummies = new Dummy[]
-        {
-            new("soldier", new Vector3(-7, 0, 42), 1),
-            new("truck", new Vector3(12, 0, 68), 1),
-            new("heli", new Vector3(-22, 0, 64), 1),
-            new("soldier", new Vector3(-46, 0, -8), 2),
-            new("jet", new Vector3(-70, 0, -35), 2),
-            new("robot", new Vector3(44, 0, -6), 3),
-            new("fsoldier", new Vector3(38, 0, -28), 3),
-        },
-    };
+    // Sides of the base: 1 in front (+z), 2 behind on the left, 3 behind on the right, as the turret
+    // positions. The yaw of each side's middle, as the turret positions' ranges (0 ahead, positive to the right).
+    private static readonly float[] SideYaw = { 0f, -3f, -122f, 130f };
 
-    // Counts and budgets follow the mission's briefing order:
-    //   mission 1: terrorists, trucks, helicopters (past level 4 the budgets are the counts less 15, 6, 3);
-    //   mission 2: future soldiers, robots, jets (from level 20: less 15, 6, 3);
-    //   mission 3: terrorists, trucks, second trucks, helicopters, jets (always: less 15, 6, 6, 6, 3).
-    // Budgets given past those thresholds are overwritten by the button and kept here at zero.
+    // A mission's kinds, as the button subtracts them once the level is past the mission's threshold:
+    // scenes of those levels start with exactly these many of each.
+    private static readonly EnemyTally Mission1Field = new(Soldier: 15, Truck: 6, Helicopter: 3);
+    private static readonly EnemyTally Mission2Field = new(FutureSoldier: 15, Robot: 6, Jet: 3);
+    private static readonly EnemyTally Mission3Field = new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3);
+
+    // Counts, time and coins climb through each mission; the field's sides open up level by level so
+    // that later levels need all three turret positions. Jets wait longer in longer levels, but every
+    // jet's pass (twice its wait plus 15 s) ends well inside the level's time.
     private static readonly LevelDesign[] All =
     {
-        FirstLevel,
-        Level(2, "Checkpoint", 1, new[] { 6, 2, 1 }, new[] { 3, 1, 0 }, 70, 120),
-        Level(3, "Dust Road", 1, new[] { 8, 2, 2 }, new[] { 4, 1, 1 }, 80, 140),
-        Level(4, "Relay Hill", 1, new[] { 10, 3, 2 }, new[] { 5, 1, 1 }, 90, 160),
-        Level(5, "Dry River", 1, new[] { 16, 6, 3 }, null, 100, 180),
-        Level(6, "Fuel Depot", 1, new[] { 18, 7, 4 }, null, 110, 200),
-        Level(7, "Radio Mast", 1, new[] { 20, 8, 4 }, null, 120, 220),
-        Level(8, "Old Quarry", 1, new[] { 22, 8, 5 }, null, 130, 240),
-        Level(9, "Border Gate", 1, new[] { 24, 9, 5 }, null, 140, 260),
-        Level(10, "Last Stand", 1, new[] { 26, 10, 6 }, null, 150, 300),
+        Level(1, "Outpost", 1, new(Soldier: 4, Truck: 1, Helicopter: 1), new(Soldier: 3, Truck: 1, Helicopter: 1), 60, 100, Sides(1)),
+        Level(2, "Checkpoint", 1, new(Soldier: 6, Truck: 2, Helicopter: 1), new(Soldier: 4, Truck: 1, Helicopter: 1), 70, 120, Sides(1, 1, 2)),
+        Level(3, "Dust Road", 1, new(Soldier: 8, Truck: 2, Helicopter: 2), new(Soldier: 5, Truck: 2, Helicopter: 1), 80, 140, Sides(1, 3, 1)),
+        Level(4, "Relay Hill", 1, new(Soldier: 10, Truck: 3, Helicopter: 2), new(Soldier: 6, Truck: 2, Helicopter: 2), 90, 160, Sides(1, 2, 3)),
+        Level(5, "Dry River", 1, new(Soldier: 16, Truck: 6, Helicopter: 3), Mission1Field, 140, 180, Sides(1, 2, 1, 3)),
+        Level(6, "Fuel Depot", 1, new(Soldier: 17, Truck: 7, Helicopter: 3), Mission1Field, 150, 200, Sides(2, 1, 3)),
+        Level(7, "Radio Mast", 1, new(Soldier: 18, Truck: 7, Helicopter: 4), Mission1Field, 160, 220, Sides(3, 1, 2)),
+        Level(8, "Old Quarry", 1, new(Soldier: 19, Truck: 8, Helicopter: 4), Mission1Field, 170, 240, Sides(2, 3, 1, 2)),
+        Level(9, "Border Gate", 1, new(Soldier: 20, Truck: 8, Helicopter: 5), Mission1Field, 180, 260, Sides(3, 2, 1, 3)),
+        Level(10, "Last Stand", 1, new(Soldier: 22, Truck: 9, Helicopter: 5), Mission1Field, 190, 300, Sides(2, 3, 2, 1, 3)),
 
-        Level(11, "Steel Dawn", 2, new[] { 6, 1, 1 }, new[] { 2, 0, 0 }, 80, 200),
-        Level(12, "Iron Field", 2, new[] { 7, 2, 1 }, new[] { 3, 1, 0 }, 90, 220),
-        Level(13, "Grid Lock", 2, new[] { 8, 2, 2 }, new[] { 3, 1, 1 }, 100, 240),
-        Level(14, "Static", 2, new[] { 9, 3, 2 }, new[] { 4, 1, 1 }, 110, 260),
-        Level(15, "Foundry", 2, new[] { 10, 3, 2 }, new[] { 4, 1, 1 }, 120, 280),
-        Level(16, "Cold Circuit", 2, new[] { 11, 4, 3 }, new[] { 5, 2, 1 }, 130, 300),
-        Level(17, "Overload", 2, new[] { 12, 4, 3 }, new[] { 5, 2, 1 }, 140, 320),
-        Level(18, "Signal Fire", 2, new[] { 13, 5, 3 }, new[] { 6, 2, 1 }, 150, 340),
-        Level(19, "Blackout", 2, new[] { 14, 5, 3 }, new[] { 6, 2, 1 }, 160, 360),
-        Level(20, "Core Breach", 2, new[] { 18, 8, 4 }, null, 170, 400),
+        Level(11, "Steel Dawn", 2, new(FutureSoldier: 6, Robot: 1, Jet: 1), new(FutureSoldier: 4, Robot: 1, Jet: 1), 70, 200, Sides(1)),
+        Level(12, "Iron Field", 2, new(FutureSoldier: 7, Robot: 2, Jet: 1), new(FutureSoldier: 5, Robot: 1, Jet: 1), 80, 220, Sides(1, 2, 1)),
+        Level(13, "Grid Lock", 2, new(FutureSoldier: 8, Robot: 2, Jet: 2), new(FutureSoldier: 5, Robot: 2, Jet: 2), 90, 240, Sides(1, 3, 1)),
+        Level(14, "Static", 2, new(FutureSoldier: 9, Robot: 3, Jet: 2), new(FutureSoldier: 6, Robot: 2, Jet: 2), 100, 260, Sides(1, 2, 3)),
+        Level(15, "Foundry", 2, new(FutureSoldier: 10, Robot: 3, Jet: 2), new(FutureSoldier: 7, Robot: 2, Jet: 2), 110, 280, Sides(2, 1, 3)),
+        Level(16, "Cold Circuit", 2, new(FutureSoldier: 11, Robot: 4, Jet: 3), new(FutureSoldier: 8, Robot: 3, Jet: 2), 120, 300, Sides(3, 1, 2)),
+        Level(17, "Overload", 2, new(FutureSoldier: 12, Robot: 4, Jet: 3), new(FutureSoldier: 9, Robot: 3, Jet: 3), 130, 320, Sides(2, 3, 1)),
+        Level(18, "Signal Fire", 2, new(FutureSoldier: 13, Robot: 5, Jet: 3), new(FutureSoldier: 10, Robot: 4, Jet: 3), 140, 340, Sides(3, 2, 1, 2)),
+        Level(19, "Blackout", 2, new(FutureSoldier: 14, Robot: 5, Jet: 3), new(FutureSoldier: 11, Robot: 4, Jet: 3), 150, 360, Sides(2, 3, 1, 3)),
+        Level(20, "Core Breach", 2, new(FutureSoldier: 17, Robot: 7, Jet: 4), Mission2Field, 170, 400, Sides(3, 2, 3, 1, 2)),
 
-        Level(21, "Night Convoy", 3, new[] { 15, 6, 6, 6, 3 }, null, 150, 400),
-        Level(22, "Sandstorm", 3, new[] { 16, 6, 7, 6, 3 }, null, 155, 420),
-        Level(23, "Air Raid", 3, new[] { 16, 7, 7, 7, 4 }, null, 160, 440),
-        Level(24, "Crossfire", 3, new[] { 17, 7, 7, 7, 4 }, null, 165, 460),
-        Level(25, "Burning Sky", 3, new[] { 18, 8, 8, 7, 4 }, null, 170, 480),
-        Level(26, "Hammerfall", 3, new[] { 19, 8, 8, 8, 5 }, null, 175, 500),
-        Level(27, "Scorched Earth", 3, new[] { 20, 9, 8, 8, 5 }, null, 180, 520),
-        Level(28, "Thunder Run", 3, new[] { 21, 9, 9, 9, 5 }, null, 185, 540),
-        Level(29, "Iron Rain", 3, new[] { 22, 10, 9, 9, 6 }, null, 190, 560),
-        Level(30, "Final Hour", 3, new[] { 24, 10, 10, 10, 6 }, null, 200, 600),
+        Level(21, "Night Convoy", 3, new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 170, 400, Sides(1, 2, 3)),
+        Level(22, "Sandstorm", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 175, 420, Sides(2, 1, 3)),
+        Level(23, "Air Raid", 3, new(Soldier: 16, Truck: 6, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 180, 440, Sides(3, 2, 1)),
+        Level(24, "Crossfire", 3, new(Soldier: 17, Truck: 7, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 185, 460, Sides(1, 3, 2, 3)),
+        Level(25, "Burning Sky", 3, new(Soldier: 18, Truck: 7, SecondTruck: 7, Helicopter: 7, Jet: 4), Mission3Field, 190, 480, Sides(2, 3, 1, 2)),
+        Level(26, "Hammerfall", 3, new(Soldier: 18, Truck: 7, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 195, 500, Sides(3, 1, 2, 3)),
+        Level(27, "Scorched Earth", 3, new(Soldier: 19, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 200, 520, Sides(2, 3, 2, 1)),
+        Level(28, "Thunder Run", 3, new(Soldier: 20, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 5), Mission3Field, 205, 540, Sides(3, 2, 3, 1, 2)),
+        Level(29, "Iron Rain", 3, new(Soldier: 21, Truck: 8, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 210, 560, Sides(2, 3, 1, 3, 2)),
+        Level(30, "Final Hour", 3, new(Soldier: 22, Truck: 9, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 220, 600, Sides(3, 2, 3, 2, 1)),
     };
 
     /// <summary>Every level, by number; level n is entry n - 1.</summary>
     public static IReadOnlyList<LevelDesign> AllLevels => All;
 
     public static LevelDesign Design(int number) => All[number - 1];
+
+    /// <summary>The first level, open from the first start.</summary>
+    public static LevelDesign FirstLevel => All[0];
 
     /// <summary>The levels of one mission, in button order.</summary>
     public static IEnumerable<LevelDesign> OfMission(int mission) => All.Where(d => d.Mission == mission);
@@ -84,15 +79,145 @@ public static class LevelCatalog
     public static IEnumerable<(int Index, LevelDesign Design)> Levels =>
         All.Where(d => d.SceneBuilt).Select(d => (d.Scene, d));
 
-    // Level n's scene is scene n once it is built.
-    private static LevelDesign Level(int number, string name, int mission, int[] counts, int[]? budgets, int time, int coins) =>
-        new(number, name)
+    /// <summary>The level whose scene holds the most enemies at once (ties: the most to destroy): what the benchmark plays.</summary>
+    public static LevelDesign HeaviestLevel =>
+        All.OrderByDescending(d => d.Enemies.Count).ThenByDescending(d => d.Counts.Total).First();
+
+    private static int[] Sides(params int[] sides) => sides;
+
+    // Level n's scene is scene n. The budgets are what the briefing counts beyond the standing field.
+    private static LevelDesign Level(int number, string name, int mission, EnemyTally counts, EnemyTally field, int time, int coins, int[] sides)
+    {
+        var enemies = Layout(number, field, sides, time);
+        return new LevelDesign(number, name)
         {
             Mission = mission,
             Scene = number,
             Counts = counts,
-            Budgets = budgets ?? new int[counts.Length],
+            Budgets = counts.Less(enemies),
+            Enemies = enemies,
+            AllowPooling = true,
             Time = time,
             Coins = coins,
+            Unlocked = number == 1,
+            FieldSeed = 7 + number * 13,
         };
+    }
+
+    /// <summary>
+    /// Spreads a level's field over the sides it attacks from, kind by kind: each kind takes the sides
+    /// in turn, starting one further on than the kind before, and every enemy of a side gets its own
+    /// lane, so the levels of a mission differ in where the enemies come from and where they stop.
+    /// </summary>
+    private static EnemyPlacement[] Layout(int number, EnemyTally field, int[] sides, int time)
+    {
+        var list = new List<EnemyPlacement>();
+        var rng = new Random(number * 7919);
+        var lane = new int[4];
+        float Jitter(float span) => ((float)rng.NextDouble() * 2 - 1) * span;
+        var kindTurn = 0;
+        foreach (var info in EnemyKinds.All)
+        {
+            var kind = info.Kind;
+            for (var i = 0; i < field[kind]; i++)
+            {
+                var side = sides[(i + kindTurn) % sides.Length];
+                var n = lane[side]++;
+                // Lanes fan out from the side's middle: 0, +1, -1, +2, -2 ... lanes of 9 degrees.
+                var offset = (n % 2 == 0 ? 1 : -1) * ((n + 1) / 2) * 9f + Jitter(3);
+                var yaw = SideYaw[side] + Math.Clamp(offset, -34f, 34f);
+                list.Add(kind switch
+                {
+                    EnemyKind.Helicopter => new EnemyPlacement(kind, Polar(yaw + 20, 150), Polar(yaw, 58 + Jitter(8)) + new Vector3(0, 32 + Jitter(4), 0), side),
+                    EnemyKind.Jet => JetPass(side, yaw, n, time),
+                    _ => new EnemyPlacement(kind, Polar(yaw + Jitter(6), 150 + Jitter(8)), Polar(yaw, GoalDistance(kind) + Jitter(5)), side),
+                });
+            }
+            if (field[kind] > 0) kindTurn++;
+        }
+        return list.ToArray();
+    }
+
+    private static float GoalDistance(EnemyKind kind) => kind is EnemyKind.Truck or EnemyKind.SecondTruck ? 56f : 40f;
+
+    // A jet crosses the field in front of its side, 95 units out; each jet of a side waits a little longer.
+    private static EnemyPlacement JetPass(int side, float yaw, int n, int time)
+    {
+        var across = yaw + 90;
+        var centre = Polar(yaw, 95);
+        var tangent = Polar(across, 1);
+        var height = new Vector3(0, 55 + n * 5, 0);
+        // The pass ends at twice the wait plus 15 s: keep it inside the first half of the level.
+        var wait = Math.Min(3 + n * 6 + side, Math.Max(0, (time / 2 - 15) / 2));
+        return new EnemyPlacement(EnemyKind.Jet, centre - tangent * 420 + height, centre + tangent * 380 + height, side, StartAfter: wait);
+    }
+
+    private static Vector3 Polar(float yawDegrees, float distance)
+    {
+        var a = yawDegrees * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(a) * distance, 0, MathF.Cos(a) * distance);
+    }
+
+    /// <summary>15 infantry of three kinds, 6 trucks of both models, 3 helicopters and 3 jets, from all three sides.</summary>
+    public static readonly LevelDesign Heaviest = new(0, "Heaviest attack")
+    {
+        Enemies = HeaviestEnemies(),
+        Counts = new EnemyTally(Soldier: 5, Robot: 5, FutureSoldier: 5, Truck: 3, SecondTruck: 3, Helicopter: 3, Jet: 3),
+    };
+
+    /// <summary>Every kind close in front of the turret, some walking past, some firing: for looking at the models.</summary>
+    public static readonly LevelDesign Parade = new(0, "Parade")
+    {
+        Enemies = new[]
+        {
+            Walk(EnemyKind.Soldier, -9, 30, -9, 30, 1),
+            Walk(EnemyKind.Soldier, -30, 40, 20, 40, 1),
+            Walk(EnemyKind.Soldier, -6, 33, -6, 33, 1),
+            Walk(EnemyKind.FutureSoldier, -3, 30, -3, 30, 1),
+            Walk(EnemyKind.FutureSoldier, 30, 38, -20, 38, 1),
+            Walk(EnemyKind.Robot, 3, 32, 3, 32, 1),
+            Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
+            Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
+            Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
+            new(EnemyKind.Helicopter, new Vector3(-30, 0, 60), new Vector3(-12, 22, 60), 1),
+            new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
+        },
+    };
+
+    private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
+        new(kind, new Vector3(sx, 0, sz), new Vector3(dx, 0, dz), side);
+
+    private static EnemyPlacement[] HeaviestEnemies()
+    {
+        var list = new List<EnemyPlacement>();
+        var sides = new[] { (Side: 1, Yaw: -3f), (Side: 2, Yaw: -122f), (Side: 3, Yaw: 130f) };
+        var infantry = new[] { EnemyKind.Soldier, EnemyKind.Robot, EnemyKind.FutureSoldier };
+        for (var i = 0; i < 15; i++)
+        {
+            var (side, yaw) = sides[i % 3];
+            var spread = (i / 3 - 2) * 11f;
+            list.Add(Around(infantry[(i / 3 + i % 3) % 3], side, yaw + spread, 125f, yaw + spread * 0.8f, 34f + (i % 2) * 6f));
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var (side, yaw) = sides[i % 3];
+            var spread = (i / 3 == 0 ? -1 : 1) * 14f;
+            list.Add(Around(i < 3 ? EnemyKind.Truck : EnemyKind.SecondTruck, side, yaw + spread, 150f, yaw + spread, 54f));
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var (side, yaw) = sides[i];
+            var start = Polar(yaw + 25, 150);
+            var hover = Polar(yaw - 10, 62) + new Vector3(0, 34, 0);
+            list.Add(new EnemyPlacement(EnemyKind.Helicopter, start, hover, side));
+        }
+        // Jets cross the field in front of each side, the first at once, the others later.
+        list.Add(new EnemyPlacement(EnemyKind.Jet, new Vector3(-420, 55, 95), new Vector3(400, 55, 95), 1, StartAfter: 0));
+        list.Add(new EnemyPlacement(EnemyKind.Jet, Polar(-122 - 70, 420) + new Vector3(0, 60, 0), Polar(-122 + 70, 420) + new Vector3(0, 60, 0), 2, StartAfter: 3));
+        list.Add(new EnemyPlacement(EnemyKind.Jet, Polar(130 + 70, 420) + new Vector3(0, 65, 0), Polar(130 - 70, 420) + new Vector3(0, 65, 0), 3, StartAfter: 6));
+        return list.ToArray();
+    }
+
+    private static EnemyPlacement Around(EnemyKind kind, int side, float startYaw, float startDistance, float goalYaw, float goalDistance) =>
+        new(kind, Polar(startYaw, startDistance), Polar(goalYaw, goalDistance), side);
 }

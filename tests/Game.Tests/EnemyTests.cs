@@ -474,6 +474,20 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Fact]
+    public void HitsShakeTheBaseBarsForAMomentAndLeaveThemWhereTheyWere()
+    {
+        Spawn<Truck>(Place(EnemyKind.Truck));
+        var bars = World.Find("baseBars")!.Transform;
+        var rest = bars.LocalPosition;
+        Host.Advance(0.9);
+        Assert.Equal(rest, bars.LocalPosition);
+        Host.Advance(0.15); // the first shot
+        Assert.NotEqual(rest, bars.LocalPosition);
+        Host.Advance(0.5);
+        Assert.Equal(rest, bars.LocalPosition);
+    }
+
+    [Fact]
     public void KindsTableMatchesTheComponentsTheirTemplatesCarry()
     {
         foreach (var kind in EnemyKinds.All)

@@ -61,8 +61,8 @@ public static class LevelCatalog
             Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
             Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
             Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
-            Fly(-30, 60, -12, 22, 60, 1),
-            new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
+            Fly(-30, 60, -16, 15, 62, 1),
+            new(EnemyKind.Jet, new Vector3(-240, 16, 110), new Vector3(240, 16, 110), 1, StartAfter: 0),
         },
     };
 

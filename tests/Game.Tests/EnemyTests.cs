@@ -451,11 +451,16 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Fact]
-    public void PlacementsPlusBudgetsMakeTheBriefedCounts()
+    public void PlacementsPlusBudgetsMakeTheBriefedCountsOfEveryBuiltLevel()
     {
-        foreach (var design in new[] { LevelCatalog.FirstLevel, LevelCatalog.Heaviest })
-        foreach (var kind in Enum.GetValues<EnemyKind>())
-            Assert.Equal(design.Counts[kind], design.Enemies.Count(e => e.Kind == kind) + design.Budgets[kind]);
+        foreach (var (_, design) in LevelCatalog.Levels)
+        {
+            var lines = LevelCatalog.BriefedKinds(design.Mission);
+            Assert.Equal(lines.Count, design.Counts.Count);
+            for (var i = 0; i < lines.Count; i++)
+                Assert.Equal(design.Counts[i], design.Enemies.Count(e => lines[i].Contains(e.Kind)) + design.Budgets[i]);
+            Assert.All(design.Enemies, e => Assert.Contains(lines, l => l.Contains(e.Kind))); // no kind the briefing leaves out
+        }
     }
 
     [Fact]

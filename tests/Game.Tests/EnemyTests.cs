@@ -451,11 +451,15 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Fact]
-    public void PlacementsPlusBudgetsMakeTheBriefedCounts()
+    public void PlacementsPlusBudgetsMakeTheBriefedCountsOfEveryBuiltLevel()
     {
-        foreach (var design in new[] { LevelCatalog.FirstLevel, LevelCatalog.Heaviest })
-        foreach (var kind in Enum.GetValues<EnemyKind>())
-            Assert.Equal(design.Counts[kind], design.Enemies.Count(e => e.Kind == kind) + design.Budgets[kind]);
+        foreach (var (_, design) in LevelCatalog.Levels)
+        {
+            var briefed = LevelDesign.BriefedKinds(design.Mission);
+            foreach (var kind in Enum.GetValues<EnemyKind>())
+                Assert.Equal(design.Counts[kind], design.Enemies.Count(e => e.Kind == kind) + design.Budgets[kind]);
+            Assert.All(design.Enemies, e => Assert.Contains(e.Kind, briefed)); // no kind the briefing leaves out
+        }
     }
 
     [Fact]
@@ -471,6 +475,20 @@ public sealed class EnemyTests : GameFixture
         Assert.True(MonumentManager.health <= 0);
         Assert.Equal("MISSION FAILED", hu.gameoverTitle.Content);
         Assert.Equal("THE ENEMY HAS DESTROYED OUR BASE", hu.message.Content);
+    }
+
+    [Fact]
+    public void HitsShakeTheBaseBarsForAMomentAndLeaveThemWhereTheyWere()
+    {
+        Spawn<Truck>(Place(EnemyKind.Truck));
+        var bars = World.Find("baseBars")!.Transform;
+        var rest = bars.LocalPosition;
+        Host.Advance(0.9);
+        Assert.Equal(rest, bars.LocalPosition);
+        Host.Advance(0.15); // the first shot
+        Assert.NotEqual(rest, bars.LocalPosition);
+        Host.Advance(0.5);
+        Assert.Equal(rest, bars.LocalPosition);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public static class GameScenes
     // No level button briefs these scenes, so they count their own enemies, as a button would.
     private static void BuildHeaviest(World w)
     {
-        MonumentManager.totalEnemies = LevelCatalog.Heaviest.Counts.Total;
+        MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
         LevelScene.Build(w, LevelCatalog.Heaviest);
     }
 

@@ -77,10 +77,34 @@ internal sealed class Gunner
         if (Trace != null && Time.FrameCount % 30 == 0)
             Trace.WriteLine(FormattableString.Invariant($"t={Time.GameTime:0.0} left={MonumentManager.totalEnemies} base={MonumentManager.health:0} target={_target.Name} hp={PlayerControls.HealthOf(_target)} at={AimPoint(_target)} err={error} red={onEnemy} heat={_fire.gunCoolImg.FillAmount:0.00} pos={_pc.ig.activeGun} hold={_holding}"));
         _offTarget = onEnemy ? 0 : _offTarget + 1;
+        // Rockets, while they last, for what takes the gun longest to bring down.
+        var wantLauncher = _target is helicopter && MonumentManager.rocketsAvailable > 0;
+        if (wantLauncher != _pc.rpgEnabled && !_pc.rocketInPath)
+        {
+            Hold(false, fireAt);
+            var at = ((RectTransform)_world.Find("weaponBtn")!.Transform).ScreenRect.Center;
+            _world.Events.PointerDown(2, at);
+            _world.Events.PointerUp(2, at);
+            return;
+        }
+        if (_pc.rpgEnabled)
+        {
+            // A tap: press this frame, lift the next.
+            if (_holding) Hold(false, fireAt);
+            else if (onEnemy && !_pc.rocketInPath)
+            {
+                Hold(true, fireAt);
+                RocketsFired++;
+            }
+            return;
+        }
+
         var heat = _fire.gunCoolImg.FillAmount;
         if (!_holding && onEnemy && heat < 0.5f) Hold(true, fireAt);
         else if (_holding && (heat >= 0.97f || _offTarget > 20)) Hold(false, fireAt);
     }
+
+    public int RocketsFired { get; private set; }
 
     private void Touches(Vector2 drag, Vector2 fireAt)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outpost.Engine;
+using Outpost.Engine.Ads;
 
 namespace Game.Tests;
 
@@ -56,6 +57,7 @@ public sealed class PlayLevelTests : WeaponFixture
         MonumentManager.trucks2 = design.Budgets.SecondTruck;
         MonumentManager.heli = design.Budgets.Helicopter;
         MonumentManager.jet = design.Budgets.Jet;
+        MonumentManager.rocketsAvailable = design.Counts.Helicopter;
         World.Scenes.Register(0, "menu", MainMenuScene.Build);
         World.Scenes.Register(LevelCatalog.FirstLevelScene, "level", w => LevelScene.Build(w, design));
         World.Scenes.LoadNow(LevelCatalog.FirstLevelScene);
@@ -70,5 +72,9 @@ public sealed class PlayLevelTests : WeaponFixture
         Assert.Equal(100, Settings.GetInt("coins"));
         Assert.Equal(1, Settings.GetInt(StoredKeys.LevelMark(design.Number)));
         Assert.Equal(1, KestrelSDK.Prefs.Instance!.RateUsCounter);
+        Assert.Equal(design.Counts.Helicopter, gunner.RocketsFired); // one for each helicopter
+        Assert.Equal(0, Settings.GetInt("rockets"));
+        Host.Advance(1.05);
+        Assert.Equal(AdOverlayKind.Interstitial, AdMediation.Shared.Showing);
     }
 }

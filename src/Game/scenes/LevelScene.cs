@@ -117,10 +117,11 @@ public static class LevelScene
         var turret = w.Create("turret", root.Transform);
         turret.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
         Solid(w, "head", MeshKind.Box, new Vector3(0, 0, -0.1f), new Vector3(1.3f, 0.75f, 1.4f), Olive, turret.Transform);
-        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, 0.1f, 0.62f), new Vector3(1.6f, 0.9f, 0.1f), DarkOlive, turret.Transform);
+        // Low enough that the gunner's view (and the camera) sees the weapons over it.
+        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, -0.12f, 0.62f), new Vector3(1.6f, 0.7f, 0.1f), DarkOlive, turret.Transform);
 
         var minigun = w.Create("minigun", turret.Transform);
-        minigun.Transform.LocalPosition = new Vector3(0.32f, -0.1f, 0.7f);
+        minigun.Transform.LocalPosition = new Vector3(0.32f, 0.14f, 0.7f);
         Solid(w, "housing", MeshKind.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.42f, 0.6f, 0.42f), Gunmetal, minigun.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var barrel = w.Create("barrel", minigun.Transform);
@@ -137,12 +138,13 @@ public static class LevelScene
         {
             p.Looping = true;
             p.Color = new Color(1f, 0.85f, 0.35f, 1f);
-            p.Size = 0.35f;
-            p.Count = 6;
+            p.Size = 0.8f;
+            p.Count = 10;
+            p.Duration = 0.12f; // a flicker per loop, quicker than the shots
         });
 
         var rpg = w.Create("rpg", turret.Transform);
-        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.05f, 0.7f);
+        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.14f, 0.7f);
         Solid(w, "tube", MeshKind.Cylinder, new Vector3(0, 0, 0.5f), new Vector3(0.36f, 1.8f, 0.36f), DarkOlive, rpg.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var rocketPos = w.Create("rocketPos", rpg.Transform);

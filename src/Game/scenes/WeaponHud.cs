@@ -60,33 +60,18 @@ internal static class WeaponHud
     public static ShotEffects BuildEffects(World w, PlayerControls pc, CameraMount camera)
     {
         var root = w.Create("shotEffects");
+        T[] Pieces<T>(string name, int count, Action<T> set) where T : Component, new()
+        {
+            var pool = new T[count];
+            for (var i = 0; i < count; i++) pool[i] = w.Create(name, root.Transform).AddComponent(set);
+            return pool;
+        }
         // Tracers and fireballs glow: unlit, so the light's angle never darkens them.
-        MeshRenderer[] Glows(string name, int count, MeshKind mesh, Color color)
-        {
-            var pool = new MeshRenderer[count];
-            for (var i = 0; i < count; i++)
-                pool[i] = w.Create(name, root.Transform).AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = mesh;
-                    r.Color = color;
-                    r.Lit = false;
-                });
-            return pool;
-        }
+        MeshRenderer[] Glows(string name, int count, MeshKind mesh, Color color) =>
+            Pieces<MeshRenderer>(name, count, r => { r.Mesh = mesh; r.Color = color; r.Lit = false; });
+        ParticleEffect[] Pool(string name, int count, Color color, float size, float seconds, int particles) =>
+            Pieces<ParticleEffect>(name, count, p => { p.Color = color; p.Size = size; p.Duration = seconds; p.Count = particles; });
         var tracers = Glows("tracer", TracerPool, MeshKind.Cylinder, new Color(1f, 0.92f, 0.55f, 1f));
-        ParticleEffect[] Pool(string name, int count, Color color, float size, float seconds, int particles)
-        {
-            var pool = new ParticleEffect[count];
-            for (var i = 0; i < count; i++)
-                pool[i] = w.Create(name, root.Transform).AddComponent<ParticleEffect>(p =>
-                {
-                    p.Color = color;
-                    p.Size = size;
-                    p.Duration = seconds;
-                    p.Count = particles;
-                });
-            return pool;
-        }
         var puffs = Pool("impact", PuffPool, ShotEffects.Dust, 2f, 0.35f, 10);
         var smoke = Pool("smoke", SmokePool, new Color(0.55f, 0.55f, 0.55f, 0.7f), 1.1f, 0.7f, 4);
         var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 14f, 0.9f, 40);

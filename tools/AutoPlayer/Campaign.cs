@@ -1,0 +1,139 @@
+using Outpost.Engine;
+
+namespace AutoPlayer;
+
+/// <summary>One level as a simulated player ended it.</summary>
+public sealed record LevelResult(
+    int Level, Skill Skill, bool Won, float TimeLeft, float Health, float Shield,
+    int Shots, int Rockets, int Repairs, int Shields, int PositionMoves, int[] Kills, int Passes)
+{
+    /// <summary>The share of the level's time left at the win; 0 for a lost level.</summary>
+    public float Margin => Won ? MathF.Max(TimeLeft, 0) / LevelCatalog.Design(Level).Time : 0;
+}
+
+/// <summary>
+/// Plays levels as a player goes through them: in the main menu it opens the level's mission, taps
+/// the level's button, opens the field depot (where a player who uses stock spends the coins that
+/// earlier levels paid) and starts the level from there; the level is then played by a <see cref="Pilot"/>.
+/// A campaign keeps one store from level to level, so coins and stock carry over as they do for a player.
+/// </summary>
+public sealed class Campaign
+{
+    private readonly HeadlessHost _host;
+    private readonly Skill _skill;
+    private readonly int _seed;
+
+    /// <param name="frameSeconds">The fixed frame time; a player who never touches the screen can be stepped coarser.</param>
+    public Campaign(Skill skill, int seed = 1, float? frameSeconds = null)
+    {
+        _skill = skill;
+        _seed = seed;
+        Log.ToConsole = false;
+        Settings.Store = new MemorySettingsStore();
+        Rng.Seed(seed);
+        ResetProcessState();
+        _host = new HeadlessHost(frameSeconds ?? (skill.Plays ? 1f / 30f : Time.MaxDelta));
+        GameScenes.Register(_host.World.Scenes);
+    }
+
+    public World World => _host.World;
+
+    // A new campaign starts like a fresh process: the statics the game keeps across scenes are forgotten.
+    private static void ResetProcessState()
+    {
+        MonumentManager.Initialise();
+        HealthUpdate.nextLevel = false;
+        MainMenuController.missionNumber = 0;
+        MusicController.Music = null;
+        SoundController.Sound = null;
+        SoundControllerFire.Sound = null;
+        DialogueController.Dialogue = null;
+        AdsManager.ResetForTests();
+        KestrelSDK.Prefs.ResetForTests();
+    }
+
+    /// <summary>Plays the given levels in order; a level whose predecessor was not won is opened as if it had been.</summary>
+    public List<LevelResult> Play(IEnumerable<int> levels)
+    {
+        var results = new List<LevelResult>();
+        foreach (var n in levels) results.Add(PlayLevel(n));
+        return results;
+    }
+
+    public LevelResult PlayLevel(int number)
+    {
+        var design = LevelCatalog.Design(number);
+        if (number > 1) Settings.SetInt(StoredKeys.LevelMark(number - 1), 1);
+        EnterFromMenu(design);
+
+        var hu = World.FindObjectOfType<HealthUpdate>()!;
+        var pilot = new Pilot(World, _skill, _seed * 1000 + number);
+        var start = MonumentManager.totalEnemies;
+        var dt = _host.FrameSeconds;
+        var frames = (int)((design.Time + 3) / dt);
+        for (var i = 0; i < frames && !hu.IsGameover; i++)
+        {
+            pilot.Frame(dt);
+            _host.Step();
+        }
+
+        var won = hu.IsGameover && hu.gameoverTitle.Content == "MISSION SUCCESSFUL";
+        var killed = 0;
+        foreach (var k in pilot.Kills) killed += k;
+        var result = new LevelResult(number, _skill, won, hu.time, MonumentManager.health, MathF.Max(MonumentManager.shield, 0),
+            pilot.Shots, pilot.Rockets, pilot.Repairs, pilot.Shields, pilot.PositionMoves, (int[])pilot.Kills.Clone(),
+            (int)(start - MonumentManager.totalEnemies) - killed);
+        // Out through the end panel's menu button, or through the pause panel for a level still running.
+        hu.GoToMenu();
+        _host.Step();
+        return result;
+    }
+
+    private void EnterFromMenu(LevelDesign design)
+    {
+        if (World.Scenes.ActiveIndex != LevelCatalog.MenuScene) World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        _host.Step();
+        var menu = World.FindObjectOfType<MainMenuController>()!;
+        // Mission 2's list is the designers' third canvas and the other way round.
+        menu.openMission(design.Mission switch { 1 => 1, 2 => 3, _ => 2 });
+        _host.Step();
+        Button($"level{design.Number}").Click();
+        if (MonumentManager.levelsave != design.Number)
+            throw new InvalidOperationException($"the button of level {design.Number} is locked");
+        _host.Step(); // the depot's button follows the play button's, a frame later
+        Button($"depotBtn{design.Mission}").Click();
+        _host.Step();
+        if (_skill.UsesStock) Shop();
+        Button("depotStart").Click();
+        _host.Step();
+        if (World.Scenes.ActiveIndex != design.Scene)
+            throw new InvalidOperationException($"the depot's start did not open level {design.Number}");
+    }
+
+    // What this player keeps in stock before a level: rockets first, then kits and shields, spending
+    // at most what it has and keeping the rest for later levels.
+    private static readonly (int Item, int Keep)[] ShoppingList =
+    {
+        (Store.Rocket, 6), (Store.Repair, 1), (Store.Shield, 1), (Store.Rocket, 12), (Store.Repair, 2), (Store.Shield, 2), (Store.Rocket, 20), (Store.Repair, 3), (Store.Shield, 3),
+    };
+
+    private void Shop()
+    {
+        var shelf = World.Find("depotPopup")!.Transform.Children[0];
+        foreach (var (item, keep) in ShoppingList)
+        {
+            var buy = shelf.FindChild($"item{item}")!.FindChild($"buy{item}")!.GetComponent<Button>()!;
+            while (Stock(item) < keep && MonumentManager.coins >= Store.DepotPrices[item - 1]) buy.Click();
+        }
+    }
+
+    private static int Stock(int item) => item switch
+    {
+        Store.Shield => MonumentManager.shieldsAvailable,
+        Store.Repair => MonumentManager.repairsAvailable,
+        _ => MonumentManager.rocketsAvailable,
+    };
+
+    private Button Button(string name) => World.Find(name)?.GetComponent<Button>()
+        ?? throw new InvalidOperationException($"no button {name} on the screen");
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace AutoPlayer;
+
+/// <summary>
+/// Plays every level headless as an idle, a middling and a good player and writes the balance report.
+/// Usage: AutoPlayer [report.md] [--levels 1-10] [--skill good]
+/// </summary>
+public static class Program
+{
+    public const string DefaultReport = "tools/AutoPlayer/BALANCE.md";
+
+    public static int Main(string[] args)
+    {
+        var path = DefaultReport;
+        var levels = Enumerable.Range(1, LevelCatalog.AllLevels.Count).ToArray();
+        string? only = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--levels" && i + 1 < args.Length) levels = Range(args[++i]);
+            else if (args[i] == "--skill" && i + 1 < args.Length) only = args[++i];
+            else path = args[i];
+        }
+
+        var runs = new Dictionary<Skill, List<LevelResult>>();
+        foreach (var skill in Skill.All)
+        {
+            if (only != null && skill.Name != only) { runs[skill] = new(); continue; }
+            var clock = Stopwatch.StartNew();
+            // The good player plays the levels as a campaign, living on the coins they pay; the others
+            // meet each level fresh, with the level before it opened for them.
+            var results = new List<LevelResult>();
+            if (skill.UsesStock) results = new Campaign(skill).Play(levels);
+            else foreach (var n in levels) results.Add(new Campaign(skill).PlayLevel(n));
+            runs[skill] = results;
+            Console.WriteLine($"{skill.Name}: {levels.Length} levels in {clock.Elapsed.TotalSeconds:0.0} s, {results.Count(r => r.Won)} won");
+        }
+
+        var table = Report.Table(runs[Skill.Idle], runs[Skill.Middling], runs[Skill.Good]);
+        Console.Write(table);
+        if (only == null)
+        {
+            File.WriteAllText(path, "# Balance report\n\nWritten by `dotnet run -c Release --project tools/AutoPlayer`: every level played headless through the\n" +
+                "player's own input by an idle player, a middling player (slow to react, loose aim, no stock) and a good player\n" +
+                "(quick, steady, buys rockets, repair kits and shields in the field depot with the coins that the levels before paid).\n" +
+                "Kinds: S terrorists, R robots, F future soldiers, T trucks, T2 second trucks, H helicopters, J jets; (+n) jet passes that ended.\n\n" + table);
+            Console.WriteLine($"written {path}");
+        }
+        return 0;
+    }
+
+    private static int[] Range(string text)
+    {
+        var parts = text.Split('-');
+        var from = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+        var to = parts.Length > 1 ? int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : from;
+        return Enumerable.Range(from, to - from + 1).ToArray();
+    }
+}

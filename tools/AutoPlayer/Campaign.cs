@@ -5,7 +5,7 @@ namespace AutoPlayer;
 /// <summary>One level as a simulated player ended it.</summary>
 public sealed record LevelResult(
     int Level, Skill Skill, bool Won, float TimeLeft, float Health, float Shield,
-    int Shots, int Rockets, int Repairs, int Shields, int PositionMoves, int[] Kills, int Passes)
+    int Shots, int Rockets, int Repairs, int Shields, int PositionsFiredFrom, int[] Kills, int Passes)
 {
     /// <summary>The share of the level's time left at the win; 0 for a lost level.</summary>
     public float Margin => Won ? MathF.Max(TimeLeft, 0) / LevelCatalog.Design(Level).Time : 0;
@@ -60,17 +60,34 @@ public sealed class Campaign
         return results;
     }
 
+    /// <summary>Enters the level from the menu, plays it to its end and goes back to the menu.</summary>
     public LevelResult PlayLevel(int number)
     {
-        var design = LevelCatalog.Design(number);
-        if (number > 1) Settings.SetInt(StoredKeys.LevelMark(number - 1), 1);
-        EnterFromMenu(design);
+        Enter(number);
+        var result = PlayOn(number);
+        // Out through the end panel's menu button, or through the pause panel for a level still running.
+        World.FindObjectOfType<HealthUpdate>()!.GoToMenu();
+        _host.Step();
+        return result;
+    }
 
+    /// <summary>Opens level <paramref name="number"/> from the main menu, as if the level before it had been won.</summary>
+    public void Enter(int number)
+    {
+        if (number > 1) Settings.SetInt(StoredKeys.LevelMark(number - 1), 1);
+        EnterFromMenu(LevelCatalog.Design(number));
+    }
+
+    /// <summary>Plays the level scene that is open until it ends, or for at most <paramref name="seconds"/>.</summary>
+    public LevelResult PlayOn(int number, float? seconds = null, Skill? skill = null)
+    {
+        var design = LevelCatalog.Design(number);
+        skill ??= _skill;
         var hu = World.FindObjectOfType<HealthUpdate>()!;
-        var pilot = new Pilot(World, _skill, _seed * 1000 + number);
+        var pilot = new Pilot(World, skill, _seed * 1000 + number);
         var start = MonumentManager.totalEnemies;
         var dt = _host.FrameSeconds;
-        var frames = (int)((design.Time + 3) / dt);
+        var frames = (int)((seconds ?? design.Time + 3) / dt);
         for (var i = 0; i < frames && !hu.IsGameover; i++)
         {
             pilot.Frame(dt);
@@ -80,14 +97,13 @@ public sealed class Campaign
         var won = hu.IsGameover && hu.gameoverTitle.Content == "MISSION SUCCESSFUL";
         var killed = 0;
         foreach (var k in pilot.Kills) killed += k;
-        var result = new LevelResult(number, _skill, won, hu.time, MonumentManager.health, MathF.Max(MonumentManager.shield, 0),
-            pilot.Shots, pilot.Rockets, pilot.Repairs, pilot.Shields, pilot.PositionMoves, (int[])pilot.Kills.Clone(),
+        return new LevelResult(number, skill, won, hu.time, MonumentManager.health, MathF.Max(MonumentManager.shield, 0),
+            pilot.Shots, pilot.Rockets, pilot.Repairs, pilot.Shields, pilot.PositionsFiredFrom, (int[])pilot.Kills.Clone(),
             (int)(start - MonumentManager.totalEnemies) - killed);
-        // Out through the end panel's menu button, or through the pause panel for a level still running.
-        hu.GoToMenu();
-        _host.Step();
-        return result;
     }
+
+    /// <summary>Steps the open scene for <paramref name="seconds"/> with nobody at the screen.</summary>
+    public void Wait(float seconds) => _host.Advance(seconds);
 
     private void EnterFromMenu(LevelDesign design)
     {
@@ -104,6 +120,8 @@ public sealed class Campaign
         Button($"depotBtn{design.Mission}").Click();
         _host.Step();
         if (_skill.UsesStock) Shop();
+        if (Environment.GetEnvironmentVariable("AUTOPLAYER_TRACE") != null)
+            Console.Error.WriteLine($"{_skill.Name} level {design.Number}: coins {MonumentManager.coins}, rockets {MonumentManager.rocketsAvailable}, repairs {MonumentManager.repairsAvailable}, shields {MonumentManager.shieldsAvailable}");
         Button("depotStart").Click();
         _host.Step();
         if (World.Scenes.ActiveIndex != design.Scene)
@@ -114,7 +132,7 @@ public sealed class Campaign
     // at most what it has and keeping the rest for later levels.
     private static readonly (int Item, int Keep)[] ShoppingList =
     {
-        (Store.Rocket, 6), (Store.Repair, 1), (Store.Shield, 1), (Store.Rocket, 12), (Store.Repair, 2), (Store.Shield, 2), (Store.Rocket, 20), (Store.Repair, 3), (Store.Shield, 3),
+        (Store.Rocket, 6), (Store.Repair, 1), (Store.Shield, 1), (Store.Rocket, 12), (Store.Repair, 2), (Store.Shield, 2), (Store.Rocket, 24), (Store.Repair, 3), (Store.Shield, 3),
     };
 
     private void Shop()

@@ -62,6 +62,8 @@ public sealed class Pilot
     public int Repairs { get; private set; }
     public int Shields { get; private set; }
     public int PositionMoves { get; private set; }
+    /// <summary>The turret positions fired from, one bit each (1 for position 1, 2 for 2, 4 for 3).</summary>
+    public int PositionsFiredFrom { get; private set; }
     /// <summary>Kills by kind, as the player sees enemies fall.</summary>
     public int[] Kills { get; } = new int[EnemyKinds.All.Count];
 
@@ -143,6 +145,7 @@ public sealed class Pilot
         }
 
         var heat = _fire.gunCoolImg.FillAmount;
+        if (_holding) PositionsFiredFrom |= 1 << (_pc.ig.activeGun - 1);
         if (!_holding && onEnemy && heat < 0.5f) Hold(true);
         else if (_holding && (heat >= 0.97f || _offTarget > 0.35f)) Hold(false);
         if (_holding && !_pc.stopFireSound)
@@ -160,14 +163,14 @@ public sealed class Pilot
     /// <summary>Repairs a badly hurt base and raises a shield while it takes fire; a tap a frame at most.</summary>
     private bool UseStock()
     {
-        if (MonumentManager.health < 330 && MonumentManager.repairsAvailable > 0)
+        if (MonumentManager.health < 300 && MonumentManager.repairsAvailable > 0)
         {
             Hold(false);
             Tap(_repairAt, TapFinger);
             Repairs++;
             return true;
         }
-        if (MonumentManager.shield <= 0 && MonumentManager.health < 800 && MonumentManager.shieldsAvailable > 0)
+        if (MonumentManager.shield <= 0 && MonumentManager.health < 900 && MonumentManager.shieldsAvailable > 0)
         {
             Hold(false);
             Tap(_shieldAt, TapFinger);

@@ -27,8 +27,8 @@ public static class Program
         {
             if (only != null && skill.Name != only) { runs[skill] = new(); continue; }
             var clock = Stopwatch.StartNew();
-            // The good player plays the levels as a campaign, living on the coins they pay; the others
-            // meet each level fresh, with the level before it opened for them.
+            // Players who use stock play the levels as a campaign, living on the coins the levels pay; the
+            // idle player meets each level fresh, with the level before it opened.
             var results = new List<LevelResult>();
             if (skill.UsesStock) results = new Campaign(skill).Play(levels);
             else foreach (var n in levels) results.Add(new Campaign(skill).PlayLevel(n));

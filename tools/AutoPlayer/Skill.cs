@@ -11,7 +11,7 @@ namespace AutoPlayer;
 public sealed record Skill(string Name, bool Plays, float ReactionSeconds, float AimErrorPixels, bool WaitsForMarker, bool UsesStock, float Steadiness, float Tactics)
 {
     public static readonly Skill Idle = new("idle", false, 0, 0, false, false, 0, 0);
-    public static readonly Skill Middling = new("middling", true, 0.7f, 14f, false, false, 0.6f, 0);
+    public static readonly Skill Middling = new("middling", true, 0.7f, 14f, false, true, 0.6f, 0);
     public static readonly Skill Good = new("good", true, 0.15f, 2f, true, true, 1f, 1f);
 
     public static readonly IReadOnlyList<Skill> All = new[] { Idle, Middling, Good };

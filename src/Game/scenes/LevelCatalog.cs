@@ -48,20 +48,20 @@ public static class LevelCatalog
         Level(15, "Foundry", 2, new(FutureSoldier: 10, Robot: 3, Jet: 2), new(FutureSoldier: 7, Robot: 2, Jet: 2), 110, 280, Sides(2, 1, 3)),
         Level(16, "Cold Circuit", 2, new(FutureSoldier: 11, Robot: 4, Jet: 3), new(FutureSoldier: 8, Robot: 3, Jet: 2), 120, 300, Sides(3, 1, 2)),
         Level(17, "Overload", 2, new(FutureSoldier: 12, Robot: 4, Jet: 3), new(FutureSoldier: 9, Robot: 3, Jet: 3), 130, 320, Sides(2, 3, 1)),
-        Level(18, "Signal Fire", 2, new(FutureSoldier: 13, Robot: 5, Jet: 3), new(FutureSoldier: 10, Robot: 4, Jet: 3), 140, 340, Sides(3, 2, 1, 2)),
-        Level(19, "Blackout", 2, new(FutureSoldier: 14, Robot: 5, Jet: 3), new(FutureSoldier: 11, Robot: 4, Jet: 3), 150, 360, Sides(2, 3, 1, 3)),
-        Level(20, "Core Breach", 2, new(FutureSoldier: 17, Robot: 7, Jet: 4), Mission2Field, 170, 400, Sides(3, 2, 3, 1, 2)),
+        Level(18, "Signal Fire", 2, new(FutureSoldier: 16, Robot: 6, Jet: 4), new(FutureSoldier: 10, Robot: 4, Jet: 3), 130, 340, Sides(3, 2, 1, 2)),
+        Level(19, "Blackout", 2, new(FutureSoldier: 18, Robot: 7, Jet: 4), new(FutureSoldier: 11, Robot: 4, Jet: 3), 135, 360, Sides(2, 3, 1, 3)),
+        Level(20, "Core Breach", 2, new(FutureSoldier: 20, Robot: 8, Jet: 5), Mission2Field, 150, 400, Sides(3, 2, 3, 1, 2)),
 
-        Level(21, "Night Convoy", 3, new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 170, 400, Sides(1, 2, 3)),
-        Level(22, "Sandstorm", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 175, 420, Sides(2, 1, 3)),
-        Level(23, "Air Raid", 3, new(Soldier: 16, Truck: 6, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 180, 440, Sides(3, 2, 1)),
-        Level(24, "Crossfire", 3, new(Soldier: 17, Truck: 7, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 185, 460, Sides(1, 3, 2, 3)),
-        Level(25, "Burning Sky", 3, new(Soldier: 18, Truck: 7, SecondTruck: 7, Helicopter: 7, Jet: 4), Mission3Field, 190, 480, Sides(2, 3, 1, 2)),
-        Level(26, "Hammerfall", 3, new(Soldier: 18, Truck: 7, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 195, 500, Sides(3, 1, 2, 3)),
-        Level(27, "Scorched Earth", 3, new(Soldier: 19, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 200, 520, Sides(2, 3, 2, 1)),
-        Level(28, "Thunder Run", 3, new(Soldier: 20, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 5), Mission3Field, 205, 540, Sides(3, 2, 3, 1, 2)),
-        Level(29, "Iron Rain", 3, new(Soldier: 21, Truck: 8, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 210, 560, Sides(2, 3, 1, 3, 2)),
-        Level(30, "Final Hour", 3, new(Soldier: 22, Truck: 9, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 220, 600, Sides(3, 2, 3, 2, 1)),
+        Level(21, "Night Convoy", 3, new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 170, 600, Sides(1, 1, 2)),
+        Level(22, "Sandstorm", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 175, 650, Sides(1, 3, 1)),
+        Level(23, "Air Raid", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 4), Mission3Field, 185, 700, Sides(2, 1, 3)),
+        Level(24, "Crossfire", 3, new(Soldier: 17, Truck: 7, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 185, 750, Sides(1, 3, 2, 3)),
+        Level(25, "Burning Sky", 3, new(Soldier: 18, Truck: 7, SecondTruck: 7, Helicopter: 7, Jet: 4), Mission3Field, 190, 800, Sides(2, 3, 1, 2)),
+        Level(26, "Hammerfall", 3, new(Soldier: 18, Truck: 7, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 195, 850, Sides(3, 1, 2, 3)),
+        Level(27, "Scorched Earth", 3, new(Soldier: 19, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 200, 900, Sides(2, 3, 2, 1)),
+        Level(28, "Thunder Run", 3, new(Soldier: 20, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 5), Mission3Field, 205, 950, Sides(3, 2, 3, 1, 2)),
+        Level(29, "Iron Rain", 3, new(Soldier: 21, Truck: 8, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 210, 1000, Sides(2, 3, 1, 3, 2)),
+        Level(30, "Final Hour", 3, new(Soldier: 22, Truck: 9, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 220, 1050, Sides(3, 2, 3, 2, 1)),
     };
 
     /// <summary>Every level, by number; level n is entry n - 1.</summary>
@@ -130,7 +130,8 @@ public static class LevelCatalog
                 {
                     EnemyKind.Helicopter => new EnemyPlacement(kind, Polar(yaw + 20, 150), Polar(yaw, 58 + Jitter(8)) + new Vector3(0, 32 + Jitter(4), 0), side),
                     EnemyKind.Jet => JetPass(side, yaw, n, time),
-                    _ => new EnemyPlacement(kind, Polar(yaw + Jitter(6), 150 + Jitter(8)), Polar(yaw, GoalDistance(kind) + Jitter(5)), side),
+                    // Outer lanes start further back, so a side's enemies arrive one after another.
+                    _ => new EnemyPlacement(kind, Polar(yaw + Jitter(6), 140 + (n % 4) * 10 + Jitter(4)), Polar(yaw, GoalDistance(kind) + Jitter(5)), side),
                 });
             }
             if (field[kind] > 0) kindTurn++;

@@ -26,6 +26,7 @@ public static class LevelScene
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
         LevelHud.Build(w, hud, controls);
+        RadarHud.Build(w, hud, controls.GameObject);
         controls.allowPooling = design.AllowPooling;
         foreach (var d in design.Dummies) Dummy(w, d);
     }

@@ -46,5 +46,8 @@ public sealed class MenuStandIn : Component
         var play = ButtonWith(w, "playBtn", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(300, 96), "PLAY", Color.Rgb(52, 120, 62), 44);
         var menu = ui.AddComponent<MenuStandIn>(m => { m.levelScene = levelScene; m.stock = stock; });
         Bind.Click(play, menu, nameof(Play));
+        ServicesMenu.BuildRatePrompt(w);
+        ServicesMenu.BuildPromoBox(w, ui.Transform, KestrelSDK.ServicesConfig.PromoFileUrl());
+        ServicesMenu.BuildReminder(w);
     }
 }

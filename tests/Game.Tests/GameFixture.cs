@@ -28,6 +28,7 @@ public abstract class GameFixture
         SoundControllerFire.Sound = null;
         DialogueController.Dialogue = null;
         AdsTestSupport.ResetStatics();
+        ServicesTestSupport.ResetStatics();
     }
 
     /// <summary>A level scene with the given dummies, built and woken.</summary>

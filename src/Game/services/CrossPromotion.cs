@@ -90,7 +90,7 @@ public class CrossPromotion : Component
 
     private IEnumerator<Wait> FetchFile()
     {
-        using var request = WebRequest.GetText(fileUrl);
+        using var request = WebFetch.GetText(fileUrl);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.Error != null)
         {
@@ -136,7 +136,7 @@ public class CrossPromotion : Component
 
     private IEnumerator<Wait> FetchImage(AppInfo app)
     {
-        using var request = WebRequest.GetPicture(app.imageUrl);
+        using var request = WebFetch.GetPicture(app.imageUrl);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.Error != null)
         {

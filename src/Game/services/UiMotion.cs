@@ -9,7 +9,7 @@ public sealed record UiClip(float Duration, Func<float, Vector2> Offset, string?
 
 /// <summary>
 /// Plays the clips of an animator's states on an overlay rectangle: the animator says which state
-/// runs and for how long, this moves the rectangle around the place it had at creation. A clip may
+/// runs and for how long, this moves the rectangle by the clip's offset. A clip may
 /// name a method that its end calls on the components of the object or its ancestors, as an animation event would.
 /// </summary>
 public sealed class UiMotion : Component
@@ -19,32 +19,33 @@ public sealed class UiMotion : Component
     public Dictionary<string, UiClip> clips = new();
 
     private RectTransform _rect = null!;
-    private Vector2 _rest;
+    private Vector2 _applied;
     private string? _endedState;
 
-    protected override void Awake()
-    {
-        _rect = (RectTransform)Transform;
-        _rest = _rect.AnchoredPosition;
-    }
+    protected override void Awake() => _rect = (RectTransform)Transform;
 
+    // The offset is laid over wherever the rectangle is, so a layout or a designer may still move it.
     protected override void LateUpdate()
     {
-        if (!clips.TryGetValue(animator.State, out var clip))
+        var offset = Vector2.Zero;
+        var ended = false;
+        if (clips.TryGetValue(animator.State, out var clip))
         {
-            _rect.AnchoredPosition = _rest;
-            return;
+            var t = clip.Duration <= 0 ? 1f : Math.Clamp(animator.StateTime / clip.Duration, 0f, 1f);
+            offset = clip.Offset(t);
+            ended = t >= 1f;
         }
-        var t = clip.Duration <= 0 ? 1f : Math.Clamp(animator.StateTime / clip.Duration, 0f, 1f);
-        _rect.AnchoredPosition = _rest + clip.Offset(t);
-        if (t < 1f || clip.EndMessage == null)
+        if (offset != _applied)
         {
-            if (t < 1f) _endedState = null;
-            return;
+            _rect.AnchoredPosition += offset - _applied;
+            _applied = offset;
         }
-        if (_endedState == animator.State) return;
-        _endedState = animator.State;
-        Send(clip.EndMessage);
+        if (!ended) _endedState = null;
+        else if (clip!.EndMessage != null && _endedState != animator.State)
+        {
+            _endedState = animator.State;
+            Send(clip.EndMessage);
+        }
     }
 
     private void Send(string method)

@@ -9,7 +9,7 @@ namespace Outpost.Engine;
 /// Only absolute http and https addresses are fetched, bodies stop at a cap, and a slow server
 /// times out.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class WebFetch : IDisposable
 {
     /// <summary>Longest a text file may be.</summary>
     public const int TextCap = 1 << 20;
@@ -39,7 +39,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>How long a whole transfer may take; tests shorten it.</summary>
     internal static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    private WebRequest(string? url, int cap, bool picture)
+    private WebFetch(string? url, int cap, bool picture)
     {
         Url = url ?? "";
         if (!UrlOpener.TryAccept(url, out var uri))
@@ -67,10 +67,10 @@ public sealed class WebRequest : IDisposable
     public DecodedPicture? Picture => IsDone ? _picture : null;
 
     /// <summary>Fetches a text file of at most <see cref="TextCap"/> bytes.</summary>
-    public static WebRequest GetText(string? url) => new(url, TextCap, picture: false);
+    public static WebFetch GetText(string? url) => new(url, TextCap, picture: false);
 
     /// <summary>Fetches an image of at most <see cref="ImageCap"/> bytes and decodes it off the game thread.</summary>
-    public static WebRequest GetPicture(string? url) => new(url, ImageCap, picture: true);
+    public static WebFetch GetPicture(string? url) => new(url, ImageCap, picture: true);
 
     private async Task Run(Uri uri, int cap, bool picture)
     {

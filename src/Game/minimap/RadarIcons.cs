@@ -35,15 +35,20 @@ internal static class RadarIcons
         }
     }
 
-    /// <summary>An arrow pointing up the picture: the heading.</summary>
+    /// <summary>An arrowhead pointing up the picture: the heading.</summary>
     public static Sprite Arrow => _arrow ??= Texture.Paint("radar-arrow", Side, Side, (x, y) =>
     {
         var p = Centre(x, y);
-        // A chevron: inside the triangle, outside a notch cut from its base.
-        var inside = InTriangle(p, 0.9f) && !(p.Y > 0.25f && MathF.Abs(p.X) < (p.Y - 0.25f) * 0.9f);
-        var edge = InTriangle(p, 1.0f) && !inside;
-        return inside ? Color.Rgb(130, 255, 140) : edge ? Outline : new Color(0, 0, 0, 0);
+        return InArrow(p, 0.8f) ? Color.Rgb(130, 255, 140) : InArrow(p, 1f) ? Outline : new Color(0, 0, 0, 0);
     }).Sprite;
+
+    // A chevron scaled by s: a narrow head with a notch cut from its base.
+    private static bool InArrow(Vector2 p, float s)
+    {
+        var halfWidth = (0.95f * s - p.Y) * 0.4f;
+        var notch = -0.85f * s + 0.9f * (0.72f * s - MathF.Abs(p.X));
+        return MathF.Abs(p.X) <= halfWidth && p.Y >= notch;
+    }
 
     private static Sprite Paint(string name, Shape shape, Color fill) => Texture.Paint(name, Side, Side, (x, y) =>
     {

@@ -6,6 +6,9 @@ public static class GameScenes
     /// <summary>A renderer showcase for checking the host by eye; nothing in the game leads to it.</summary>
     public const int DemoScene = 99;
 
+    /// <summary>The menu as it starts after level 2 was lost, for checking the rating prompt by eye; nothing leads to it.</summary>
+    public const int RatePromptCheckScene = 91;
+
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -15,6 +18,11 @@ public static class GameScenes
             scenes.Register(index, design.Name, w => LevelScene.Build(w, design));
         scenes.Register(LevelCatalog.ShortRoundScene, "Short round", BuildShortRound);
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
+        scenes.Register(RatePromptCheckScene, "Menu after level 2", w =>
+        {
+            MonumentManager.levelsave = 2;
+            MenuStandIn.Build(w, LevelCatalog.FirstLevelScene);
+        });
     }
 
     // The first level with a few seconds on the clock, to see the time-up ending without waiting a minute.

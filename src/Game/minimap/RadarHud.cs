@@ -30,13 +30,17 @@ public class RadarTracker : Component
             if (o.IsDestroyed) continue;
             var sprite = RadarIcons.ForTag(o.Tag);
             if (sprite == null || o.GetComponent<MapMarker>() != null) continue;
-            o.AddComponent<MapMarker>(m =>
-            {
-                m.markerSprite = sprite;
-                m.markerSize = markerSize;
-            });
+            Mark(o, sprite);
         }
     }
+
+    // Apart from the loop, so the closure is made only for a new marker and not on every object looked at.
+    private void Mark(GameObject o, Sprite sprite) =>
+        o.AddComponent<MapMarker>(m =>
+        {
+            m.markerSprite = sprite;
+            m.markerSize = markerSize;
+        });
 }
 
 /// <summary>Builds the level's radar: a round map at the left edge, below the turret position icons and their hint.</summary>

@@ -100,12 +100,9 @@ public sealed class WebFetch : IDisposable
         {
             _error = _disposed ? "request aborted" : $"request timed out after {Timeout.TotalSeconds:0.#} s";
         }
-        catch (HttpRequestException e)
+        catch (Exception e)
         {
-            _error = e.Message;
-        }
-        catch (IOException e)
-        {
+            // Whatever the transfer threw is its error text; a fetch never takes the game down.
             _error = e.Message;
         }
     }

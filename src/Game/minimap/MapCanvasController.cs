@@ -9,6 +9,8 @@ using Outpost.Engine;
 public class MapCanvasController : Component
 {
     private static MapCanvasController? _instance;
+    // Reused by the search, which repeats at every use while the scene is misbuilt.
+    private static readonly List<MapCanvasController> Found = new(2);
 
     public GameObject? playerTransform;
     public float radarDistance = 10;
@@ -32,10 +34,12 @@ public class MapCanvasController : Component
         {
             if (_instance != null && !_instance.IsDestroyed) return _instance;
             _instance = null;
-            var all = FindObjectsOfType<MapCanvasController>();
+            var all = Found;
+            FindObjectsOfType(all);
             if (all.Count == 0) Log.Error("There is no MapCanvasController in the scene. Add the radar map template to the canvas.");
             else if (all.Count > 1) Log.Error("You have more than one MapCanvasController in the scene.");
             else _instance = all[0];
+            all.Clear();
             return _instance;
         }
     }

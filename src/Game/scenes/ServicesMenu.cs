@@ -138,6 +138,8 @@ internal static class ServicesMenu
         var toggle = button.GameObject.AddComponent<ReminderToggle>(t =>
         {
             t.stateText = caption;
+            t.onCaption = "Reminders: ON";
+            t.offCaption = "Reminders: OFF";
             t.stateImage = button.GetComponent<Image>();
         });
         Bind.Click(button, toggle, nameof(ReminderToggle.Toggle));

@@ -94,6 +94,8 @@ public static class ReminderSettings
 public class ReminderToggle : Component
 {
     public Text? stateText;
+    public string onCaption = "ON";
+    public string offCaption = "OFF";
     public Image? stateImage;
     public Color onColor = Color.Rgb(52, 120, 62);
     public Color offColor = Color.Rgb(90, 90, 90);
@@ -109,7 +111,7 @@ public class ReminderToggle : Component
     public void Refresh()
     {
         var on = ReminderSettings.Enabled;
-        if (stateText != null) stateText.Content = on ? "Reminders: ON" : "Reminders: OFF";
+        if (stateText != null) stateText.Content = on ? onCaption : offCaption;
         if (stateImage != null) stateImage.Color = on ? onColor : offColor;
     }
 }

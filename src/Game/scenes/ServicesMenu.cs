@@ -56,14 +56,14 @@ internal static class ServicesMenu
         });
     }
 
-    /// <summary>The promo box at the right edge of <paramref name="canvas"/>; with no file address it stays hidden and asks nothing.</summary>
-    public static CrossPromotion BuildPromoBox(World w, Transform canvas, string fileUrl)
+    /// <summary>The promo box in the middle of <paramref name="slot"/>; with no file address it stays hidden and asks nothing.</summary>
+    public static CrossPromotion BuildPromoBox(World w, Transform slot, string fileUrl)
     {
-        var holder = w.CreateUI("CrossPromotion", canvas);
+        var holder = w.CreateUI("CrossPromotion", slot);
         holder.RectTransform.Stretch();
         if (string.IsNullOrEmpty(fileUrl)) holder.SetActive(false);
 
-        var box = Panel(w, "promoBox", holder.Transform, new Vector2(1, 0.5f), new Vector2(-150, -30), new Vector2(250, 330), CardColor);
+        var box = Panel(w, "promoBox", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 330), CardColor);
         var boxAnimator = box.GameObject.AddComponent<Animator>();
         box.GameObject.AddComponent<UiMotion>(m =>
         {

@@ -25,4 +25,24 @@ public sealed class ServicesMenuTests : ServicesFixture
         Tap(yes);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.outpostgunner.desktop", Assert.Single(Opened));
     }
+
+    [Fact]
+    public void TheRemindersRowInSettingsTurnsTheReminderOffAndBackOn()
+    {
+        var layer = (RecordingNotifications)LocalNotifications.Current;
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(0);
+        Host.Step(2);
+        Tap(World.Find("settingsBtn")!.GetComponent<Button>()!);
+        Host.Step(2);
+        var row = World.Find("remindersBtn")!;
+        var caption = row.GetComponentInChildren<Text>()!;
+        Assert.Equal("ON", caption.Content);
+
+        Tap(row.GetComponent<Button>()!);
+        Assert.Equal(("OFF", 0), (caption.Content, layer.Pending.Count));
+
+        Tap(row.GetComponent<Button>()!);
+        Assert.Equal(("ON", 1), (caption.Content, layer.Pending.Count));
+    }
 }

@@ -23,6 +23,7 @@ public static class MainMenuScene
     // The panels fill the window between the top bar and the banner strip.
     private static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
+    private const float SettingsRowStep = 64f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -151,7 +152,8 @@ public static class MainMenuScene
         c.settingsCanvas = panel;
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        var y = 210f;
+        // Seven rows and the reset button fill the panel: 64 apart from near its top.
+        var y = 228f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
         rows.fullScreen = Row(w, t, "FULL SCREEN (F11)", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen));
@@ -196,7 +198,7 @@ public static class MainMenuScene
     {
         RowLabel(w, t, caption, y);
         var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
-        y -= 70;
+        y -= SettingsRowStep;
         return b.GetComponentInChildren<Text>()!;
     }
 
@@ -214,7 +216,7 @@ public static class MainMenuScene
             l.captions = OnOffCaptions;
             l.colors = new[] { ActionColor, DangerColor };
         });
-        y -= 70;
+        y -= SettingsRowStep;
         return image;
     }
 

@@ -317,12 +317,10 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Theory]
-    [InlineData(0, 1)] // a jet that may fly again is reset in place
-    [InlineData(1, 1)]
-    [InlineData(0, 0)] // the last pass: the jet leaves
-    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int unused, int jetBudget)
+    [InlineData(1)] // a jet that may fly again is reset in place
+    [InlineData(0)] // the last pass: the jet leaves
+    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int jetBudget)
     {
-        _ = unused;
         MonumentManager.jet = jetBudget;
         var jet = Spawn<Aircraft>(Place(EnemyKind.Jet, startAfter: 5));
         var enemies = MonumentManager.totalEnemies;

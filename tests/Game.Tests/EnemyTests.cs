@@ -474,6 +474,7 @@ public sealed class EnemyTests : GameFixture
         Assert.True(MonumentManager.health <= 0);
         Assert.Equal("MISSION FAILED", hu.gameoverTitle.Content);
         Assert.Equal("THE ENEMY HAS DESTROYED OUR BASE", hu.message.Content);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error); // every kind found its parts, routines and calls
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public static class Program
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
+        ("level_heaviest", BuildHeaviest),
         ("level_radar_60", BuildRadarLevel),
     };
 
@@ -58,6 +59,19 @@ public static class Program
         MonumentManager.time = 1_000_000;
         world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
         world.Scenes.LoadNow(1);
+    }
+
+    // The heaviest attack: 15 infantry, 6 trucks, 3 helicopters and 3 jets walking, flying and firing,
+    // with the HUD. The base cannot fall and the jets never run out of passes, so the load stays steady.
+    private static void BuildHeaviest(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        MonumentManager.jet = int.MaxValue;
+        MonumentManager.totalEnemies = float.MaxValue;
+        world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
+        world.Scenes.LoadNow(1);
+        MonumentManager.health = float.MaxValue;
     }
 
     private static void Run(string name, Action<World> build)

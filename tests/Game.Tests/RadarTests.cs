@@ -194,22 +194,22 @@ public sealed class RadarTests : ServicesFixture
     [Fact]
     public void InTheLevelEveryEnemyGetsAMarkerOfItsKindThatClosesInAsItApproaches()
     {
-        BuildLevel(new Dummy("soldier", new Vector3(0, 0, 60)), new Dummy("truck", new Vector3(40, 0, 0)), new Dummy("jet", new Vector3(-30, 0, 10)));
+        BuildLevel(new EnemyPlacement(EnemyKind.Soldier, new Vector3(0, 0, 90), new Vector3(0, 0, 40), 1),
+                   new EnemyPlacement(EnemyKind.Truck, new Vector3(60, 0, 0), new Vector3(60, 0, 0), 3),
+                   new EnemyPlacement(EnemyKind.Helicopter, new Vector3(-60, 0, 20), new Vector3(-60, 30, 20), 2));
         Host.Step(2);
 
         var markers = World.FindObjectsOfType<MapMarker>();
-        Assert.Equal(new[] { "soldier", "truck", "jet" }, markers.Select(m => m.Tag));
+        Assert.Equal(new[] { "heli", "soldier", "truck" }, markers.Select(m => m.Tag).Order());
         Assert.Equal(3, markers.Select(m => m.markerSprite).Distinct().Count());
-        Assert.All(markers, m => Assert.True(Shown(m)));
+        Assert.All(markers, m => Assert.True(Shown(m), m.Tag));
 
-        var soldier = markers[0];
-        var root = soldier.Transform.Parent!;
+        var soldier = markers.Single(m => m.Tag == "soldier");
         var before = soldier.MarkerImage!.Transform.LocalPosition;
         Assert.True(before.Y > 0 && MathF.Abs(before.X) < 1, $"ahead of the turret: {before}");
-        root.Position = new Vector3(0, 0, 20);
-        Host.Step();
+        Host.Advance(8);
         var after = soldier.MarkerImage.Transform.LocalPosition;
-        Assert.True(after.Length() < before.Length() * 0.5f, $"{before} -> {after}");
+        Assert.True(after.Y > 0 && after.Length() < before.Length() * 0.8f, $"{before} -> {after}");
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

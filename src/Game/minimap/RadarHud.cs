@@ -48,11 +48,11 @@ internal static class RadarHud
 {
     public const float Size = 190f;
 
-    /// <summary>Radar radius in world units: the enemies' firing points around the base lie within it.</summary>
-    public const float RadarDistance = 80f;
+    /// <summary>Radar radius in world units: the enemies' firing and hover points around the base lie within it.</summary>
+    public const float RadarDistance = 100f;
 
-    /// <summary>Up to here markers wait on the rim, fading: the spawn ring beyond the buildings.</summary>
-    public const float MaxRadarDistance = 170f;
+    /// <summary>Up to here markers wait on the rim, fading: the enemies' starting places beyond the buildings.</summary>
+    public const float MaxRadarDistance = 200f;
 
     public static MapCanvasController Build(World w, GameObject hud, GameObject player)
     {

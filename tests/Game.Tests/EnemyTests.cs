@@ -317,12 +317,10 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Theory]
-    [InlineData(0, 1)] // a jet that may fly again is reset in place
-    [InlineData(1, 1)]
-    [InlineData(0, 0)] // the last pass: the jet leaves
-    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int unused, int jetBudget)
+    [InlineData(1)] // a jet that may fly again is reset in place
+    [InlineData(0)] // the last pass: the jet leaves
+    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int jetBudget)
     {
-        _ = unused;
         MonumentManager.jet = jetBudget;
         var jet = Spawn<Aircraft>(Place(EnemyKind.Jet, startAfter: 5));
         var enemies = MonumentManager.totalEnemies;
@@ -451,11 +449,16 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Fact]
-    public void PlacementsPlusBudgetsMakeTheBriefedCounts()
+    public void PlacementsPlusBudgetsMakeTheBriefedCountsOfEveryBuiltLevel()
     {
-        foreach (var design in new[] { LevelCatalog.FirstLevel, LevelCatalog.Heaviest })
-        foreach (var kind in Enum.GetValues<EnemyKind>())
-            Assert.Equal(design.Counts[kind], design.Enemies.Count(e => e.Kind == kind) + design.Budgets[kind]);
+        foreach (var (_, design) in LevelCatalog.Levels)
+        {
+            var lines = LevelCatalog.BriefedKinds(design.Mission);
+            Assert.Equal(lines.Count, design.Counts.Count);
+            for (var i = 0; i < lines.Count; i++)
+                Assert.Equal(design.Counts[i], design.Enemies.Count(e => lines[i].Contains(e.Kind)) + design.Budgets[i]);
+            Assert.All(design.Enemies, e => Assert.Contains(lines, l => l.Contains(e.Kind))); // no kind the briefing leaves out
+        }
     }
 
     [Fact]
@@ -471,6 +474,20 @@ public sealed class EnemyTests : GameFixture
         Assert.True(MonumentManager.health <= 0);
         Assert.Equal("MISSION FAILED", hu.gameoverTitle.Content);
         Assert.Equal("THE ENEMY HAS DESTROYED OUR BASE", hu.message.Content);
+    }
+
+    [Fact]
+    public void HitsShakeTheBaseBarsForAMomentAndLeaveThemWhereTheyWere()
+    {
+        Spawn<Truck>(Place(EnemyKind.Truck));
+        var bars = World.Find("baseBars")!.Transform;
+        var rest = bars.LocalPosition;
+        Host.Advance(0.9);
+        Assert.Equal(rest, bars.LocalPosition);
+        Host.Advance(0.15); // the first shot
+        Assert.NotEqual(rest, bars.LocalPosition);
+        Host.Advance(0.5);
+        Assert.Equal(rest, bars.LocalPosition);
     }
 
     [Fact]

@@ -35,12 +35,7 @@ public sealed class Aircraft : Component, IEnemy
     private RoutineStep.Pool shots = null!;
     private Action destroy = null!;
 
-    public void Deploy(in EnemyOrders orders)
-    {
-        monument = orders.Monument;
-        direction = orders.Direction;
-        startAfter = orders.StartAfter;
-    }
+    public void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
 
     protected override void Awake()
     {

@@ -33,6 +33,37 @@ internal static class EnemyShots
         else MonumentManager.health -= damage;
     }
 
+    /// <summary>
+    /// Back to the start while the agent is still disabled by the kill, so that the agent takes up the
+    /// new place when enabled; then off to the firing point again, polling for arrival.
+    /// </summary>
+    public static void WalkAgain(Component enemy, NavAgent agent, Vector3 start, GameObject pos)
+    {
+        enemy.Transform.Position = start;
+        agent.Enabled = true;
+        agent.SetDestination(pos.Transform.Position);
+        enemy.StartRoutine("checkIfFinished");
+    }
+
+    /// <summary>
+    /// One arrival poll: on arrival the enemy turns to the base, ends its polls and starts firing, with
+    /// its arrival animation before the turn (infantry) or after the polls end (a second truck);
+    /// otherwise it polls again.
+    /// </summary>
+    public static void ArriveOrPoll(Component enemy, NavAgent agent, GameObject monument, Action? beforeTurn, Action? afterStop)
+    {
+        if (!Arrived(enemy.Transform, agent))
+        {
+            enemy.StartRoutine("checkIfFinished");
+            return;
+        }
+        beforeTurn?.Invoke();
+        enemy.Transform.LookAt(monument.Transform.Position);
+        enemy.StopRoutines("checkIfFinished");
+        afterStop?.Invoke();
+        enemy.StartRoutine("fire");
+    }
+
     /// <summary>Arrived when the agent's path ends where the enemy stands (squared distance below 1e-10).</summary>
     public static bool Arrived(Transform enemy, NavAgent agent) =>
         Vector3.DistanceSquared(enemy.Position, agent.PathEndPosition) < 1e-10f;

@@ -25,18 +25,14 @@ public sealed class Robot : Component, IEnemy
 
     private RoutineStep.Pool polls = null!;
     private RoutineStep.Pool shots = null!;
+    private Action arrive = null!;
 
-    public void Deploy(in EnemyOrders orders)
-    {
-        pos = orders.Destination;
-        monument = orders.Monument;
-        direction = orders.Direction;
-    }
+    public void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
 
     protected override void Awake()
     {
-        polls = new RoutineStep.Pool(null, static () => PollPeriod, Poll);
-        shots = new RoutineStep.Pool(Shoot, static () => ShotPeriod, () => StartRoutine("fire"));
+        (polls, shots) = RoutineStep.Chains(this, PollPeriod, Poll, ShotPeriod, Shoot);
+        arrive = () => an.Play("Standing_Aim_Idle");
     }
 
     protected override void Start()
@@ -54,17 +50,7 @@ public sealed class Robot : Component, IEnemy
 
     private IEnumerator<Wait> checkIfFinished() => polls.Next();
 
-    private void Poll()
-    {
-        if (EnemyShots.Arrived(Transform, navagent))
-        {
-            an.Play("Standing_Aim_Idle");
-            Transform.LookAt(monument.Transform.Position);
-            StopRoutines("checkIfFinished");
-            StartRoutine("fire");
-        }
-        else StartRoutine("checkIfFinished");
-    }
+    private void Poll() => EnemyShots.ArriveOrPoll(this, navagent, monument, arrive, null);
 
     private IEnumerator<Wait> fire() => shots.Next();
 
@@ -79,10 +65,7 @@ public sealed class Robot : Component, IEnemy
         health = FullHealth;
         bullet.SetActive(false);
         an.Play("walking");
-        Transform.Position = originalTransform;
-        navagent.Enabled = true;
-        navagent.SetDestination(pos.Transform.Position);
-        StartRoutine("checkIfFinished");
+        EnemyShots.WalkAgain(this, navagent, originalTransform, pos);
     }
 
     public void killAnimation() => an.Play("destroyed");

@@ -26,20 +26,16 @@ public sealed class Soldier : Component, IEnemy
 
     private RoutineStep.Pool polls = null!;
     private RoutineStep.Pool shots = null!;
+    private Action arrive = null!;
 
     internal Vector3 AimPoint => monumentEditedPos;
 
-    public void Deploy(in EnemyOrders orders)
-    {
-        pos = orders.Destination;
-        monument = orders.Monument;
-        direction = orders.Direction;
-    }
+    public void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
 
     protected override void Awake()
     {
-        polls = new RoutineStep.Pool(null, static () => PollPeriod, Poll);
-        shots = new RoutineStep.Pool(Shoot, static () => ShotPeriod, () => StartRoutine("fire"));
+        (polls, shots) = RoutineStep.Chains(this, PollPeriod, Poll, ShotPeriod, Shoot);
+        arrive = () => anim.Play("fire");
     }
 
     protected override void Start()
@@ -57,17 +53,7 @@ public sealed class Soldier : Component, IEnemy
 
     private IEnumerator<Wait> checkIfFinished() => polls.Next();
 
-    private void Poll()
-    {
-        if (EnemyShots.Arrived(Transform, navagent))
-        {
-            anim.Play("fire");
-            Transform.LookAt(monument.Transform.Position);
-            StopRoutines("checkIfFinished");
-            StartRoutine("fire");
-        }
-        else StartRoutine("checkIfFinished");
-    }
+    private void Poll() => EnemyShots.ArriveOrPoll(this, navagent, monument, arrive, null);
 
     private IEnumerator<Wait> fire() => shots.Next();
 
@@ -81,10 +67,7 @@ public sealed class Soldier : Component, IEnemy
     {
         health = FullHealth;
         bullet.SetActive(false);
-        Transform.Position = originalTransform;
-        navagent.Enabled = true;
-        navagent.SetDestination(pos.Transform.Position);
-        StartRoutine("checkIfFinished");
+        EnemyShots.WalkAgain(this, navagent, originalTransform, pos);
         anim.Play("Walk");
     }
 }

@@ -26,18 +26,14 @@ public sealed class Truck : Component, IEnemy
 
     private RoutineStep.Pool polls = null!;
     private RoutineStep.Pool shots = null!;
+    private Action arrive = null!;
 
-    public void Deploy(in EnemyOrders orders)
-    {
-        pos = orders.Destination;
-        monument = orders.Monument;
-        direction = orders.Direction;
-    }
+    public void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
 
     protected override void Awake()
     {
-        polls = new RoutineStep.Pool(null, static () => PollPeriod, Poll);
-        shots = new RoutineStep.Pool(Shoot, static () => ShotPeriod, () => StartRoutine("fire"));
+        (polls, shots) = RoutineStep.Chains(this, PollPeriod, Poll, ShotPeriod, Shoot);
+        arrive = () => { if (isSecondTruck) GetComponent<Animator>()!.Play("idle"); };
     }
 
     protected override void Start()
@@ -54,17 +50,7 @@ public sealed class Truck : Component, IEnemy
 
     private IEnumerator<Wait> checkIfFinished() => polls.Next();
 
-    private void Poll()
-    {
-        if (EnemyShots.Arrived(Transform, navagent))
-        {
-            Transform.LookAt(monument.Transform.Position);
-            StopRoutines("checkIfFinished");
-            if (isSecondTruck) GetComponent<Animator>()!.Play("idle");
-            StartRoutine("fire");
-        }
-        else StartRoutine("checkIfFinished");
-    }
+    private void Poll() => EnemyShots.ArriveOrPoll(this, navagent, monument, null, arrive);
 
     private IEnumerator<Wait> fire() => shots.Next();
 

@@ -29,12 +29,7 @@ public sealed class helicopter : Component, IEnemy
     private Action liftOff = null!;
     private Action startCor = null!;
 
-    public void Deploy(in EnemyOrders orders)
-    {
-        pos = orders.Destination;
-        monument = orders.Monument;
-        direction = orders.Direction;
-    }
+    public void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
 
     protected override void Awake()
     {

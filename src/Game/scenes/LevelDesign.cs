@@ -5,11 +5,30 @@ public sealed record LevelDesign(int Number, string Name)
 {
     /// <summary>The enemies in the scene at its start; respawns bring the same objects back.</summary>
     public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = Array.Empty<EnemyPlacement>();
-    /// <summary>Enemies of each kind that the level's briefing counts: the placements plus the respawn budgets.</summary>
-    public EnemyTally Counts { get; init; }
-    /// <summary>Respawn budgets of each kind (Budgets[k] = Counts[k] - placements of k).</summary>
-    public EnemyTally Budgets { get; init; }
     public bool AllowPooling { get; init; }
+
+    // What the level's button in the menu carries; the scene is built from the same record, so the
+    // briefing and the field cannot disagree.
+
+    /// <summary>The mission as the player counts them: 1 (levels 1-10), 2 (11-20), 3 (21-30).</summary>
+    public int Mission { get; init; } = 1;
+    /// <summary>Scene index the level button loads.</summary>
+    public int Scene { get; init; }
+    /// <summary>
+    /// Enemies to destroy per kind, in the order of the mission's briefing lines: the placements of
+    /// the line's kinds (LevelCatalog.BriefedKinds) plus the line's respawn budget.
+    /// </summary>
+    public IReadOnlyList<int> Counts { get; init; } = Array.Empty<int>();
+    /// <summary>Designer respawn budgets per kind, same order; levels past the mission's threshold work them out from the counts.</summary>
+    public IReadOnlyList<int> Budgets { get; init; } = Array.Empty<int>();
+    public int Time { get; init; } = 60;
+    public int Coins { get; init; } = 100;
+    /// <summary>Open from the first start; every other level opens when the one before it is won.</summary>
+    public bool Unlocked { get; init; }
+    /// <summary>The button's picture once the level is won.</summary>
+    public string Picture { get; init; } = "levelWon";
+    /// <summary>Whether the level's scene exists yet; a level without one shows as a locked placeholder.</summary>
+    public bool SceneBuilt { get; init; }
 }
 
 /// <summary>
@@ -18,20 +37,3 @@ public sealed record LevelDesign(int Number, string Name)
 /// whose side it fires (1, 2 or 3) and, for jets, the seconds before each pass.
 /// </summary>
 public readonly record struct EnemyPlacement(EnemyKind Kind, Vector3 Start, Vector3 Destination, int Direction, int StartAfter = 5);
-
-/// <summary>A number per enemy kind.</summary>
-public readonly record struct EnemyTally(int Soldier = 0, int Robot = 0, int FutureSoldier = 0, int Truck = 0, int SecondTruck = 0, int Helicopter = 0, int Jet = 0)
-{
-    public int this[EnemyKind kind] => kind switch
-    {
-        EnemyKind.Soldier => Soldier,
-        EnemyKind.Robot => Robot,
-        EnemyKind.FutureSoldier => FutureSoldier,
-        EnemyKind.Truck => Truck,
-        EnemyKind.SecondTruck => SecondTruck,
-        EnemyKind.Helicopter => Helicopter,
-        _ => Jet,
-    };
-
-    public int Total => Soldier + Robot + FutureSoldier + Truck + SecondTruck + Helicopter + Jet;
-}

@@ -126,7 +126,7 @@ public static class LevelScene
         {
             p.Looping = true;
             p.Color = new Color(1f, 0.85f, 0.35f, 1f);
-            p.Size = 0.8f;
+            p.Size = 0.55f;
             p.Count = 10;
             p.Duration = 0.12f; // a flicker per loop, quicker than the shots
         });

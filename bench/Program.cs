@@ -148,12 +148,15 @@ internal sealed class HeldTrigger : Component
         var pc = FindObjectOfType<PlayerControls>()!;
         var cam = Camera.Main!;
         var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
-        var target = World.Create("target");
-        target.Tag = "soldier";
-        target.Transform.Position = origin + cam.Forward * 30;
-        target.AddComponent<BoxCollider>(c => c.Size = new Vector3(2));
-        target.AddComponent<MeshRenderer>();
-        target.AddComponent<Soldier>(s => s.health = float.MaxValue);
+        // A real soldier, copied from its kind's template and standing at its own firing point.
+        var template = EnemyKinds.Of(EnemyKind.Soldier).BuildTemplate(World);
+        var at = origin + cam.Forward * 30 - template.GetComponent<Collider>()!.Center;
+        var target = World.Instantiate(template, at, Quaternion.Identity);
+        var post = World.Create("target-pos");
+        post.Transform.Position = at;
+        target.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(Find("monument")!, post, 1, 5));
+        target.GetComponent<Soldier>()!.health = float.MaxValue;
+        target.SetActive(true);
         pc.SpinBarrel();
     }
 }

@@ -29,6 +29,7 @@ public static class Program
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
         ("level_heaviest", BuildHeaviest),
+        ("level_radar_60", BuildRadarLevel),
         ("level_gun_firing", BuildFiringLevel),
         ("level_heaviest_autoplayer", BuildAutoPlayed),
     };
@@ -45,6 +46,26 @@ public static class Program
         MonumentManager.rocketsAvailable = int.MaxValue;
         var pilot = (AutoPlayer.Pilot?)null;
         _beforeFrame = () => (pilot ??= new AutoPlayer.Pilot(world, AutoPlayer.Skill.Good, 1)).Frame(1f / 60f);
+    }
+
+    // The first level with 60 enemy-tagged objects circling the base, each with a radar marker that
+    // fades, hides and comes back as its orbit crosses the radar's rims.
+    private static void BuildRadarLevel(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        world.Scenes.Register(1, "level", w =>
+        {
+            LevelScene.Build(w, LevelCatalog.FirstLevel);
+            string[] tags = ["soldier", "robot", "fsoldier", "truck", "heli", "jet"];
+            for (var i = 0; i < 60 - LevelCatalog.FirstLevel.Enemies.Count; i++)
+            {
+                var go = w.Create($"blip{i}");
+                go.Tag = tags[i % tags.Length];
+                go.AddComponent<Orbit>(o => { o.radius = 20 + i * 3.5f; o.speed = 0.2f + i % 5 * 0.1f; });
+            }
+        });
+        world.Scenes.LoadNow(1);
     }
 
     // The level with the gun held on a target that never dies: a shot every 0.3 s, each with its
@@ -126,6 +147,19 @@ public static class Program
     }
 }
 
+internal sealed class Orbit : Component
+{
+    public float radius;
+    public float speed;
+    private float _angle;
+
+    protected override void Update()
+    {
+        _angle += speed * Time.DeltaTime;
+        Transform.Position = new Vector3(MathF.Sin(_angle) * radius, 0, MathF.Cos(_angle) * radius);
+    }
+}
+
 internal sealed class Patrol : Component
 {
     private int _shots;
@@ -172,12 +206,15 @@ internal sealed class HeldTrigger : Component
         var pc = FindObjectOfType<PlayerControls>()!;
         var cam = Camera.Main!;
         var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
-        var target = World.Create("target");
-        target.Tag = "soldier";
-        target.Transform.Position = origin + cam.Forward * 30;
-        target.AddComponent<BoxCollider>(c => c.Size = new Vector3(2));
-        target.AddComponent<MeshRenderer>();
-        target.AddComponent<Soldier>(s => s.health = float.MaxValue);
+        // A real soldier, copied from its kind's template and standing at its own firing point.
+        var template = EnemyKinds.Of(EnemyKind.Soldier).BuildTemplate(World);
+        var at = origin + cam.Forward * 30 - template.GetComponent<Collider>()!.Center;
+        var target = World.Instantiate(template, at, Quaternion.Identity);
+        var post = World.Create("target-pos");
+        post.Transform.Position = at;
+        target.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(Find("monument")!, post, 1, 5));
+        target.GetComponent<Soldier>()!.health = float.MaxValue;
+        target.SetActive(true);
         pc.SpinBarrel();
     }
 }

@@ -142,12 +142,12 @@ public sealed class EnemyTests : GameFixture
         Assert.NotEqual(at, soldier.Transform.Position);
     }
 
-    public static TheoryData<EnemyKind, string, string, string> Infantry => new()
+    public static TheoryData<EnemyKind, string, string, string, string> Infantry => new()
     {
-        // kind, reset method, walk animation, arrival animation
-        { EnemyKind.Soldier, "resetSoldier", "Walk", "fire" },
-        { EnemyKind.Robot, "resetRobot", "walking", "Standing_Aim_Idle" },
-        { EnemyKind.FutureSoldier, "resetSoldier", "Run_Forward_Aim", "Standing_Fire_One_Shot" },
+        // kind, reset method, walk animation, arrival animation, death animation
+        { EnemyKind.Soldier, "resetSoldier", "Walk", "fire", "die" },
+        { EnemyKind.Robot, "resetRobot", "walking", "Standing_Aim_Idle", "destroyed" },
+        { EnemyKind.FutureSoldier, "resetSoldier", "Run_Forward_Aim", "Standing_Fire_One_Shot", "Dead_2" },
     };
 
     private static string Showing(Component enemy) => enemy switch
@@ -168,7 +168,7 @@ public sealed class EnemyTests : GameFixture
 
     [Theory]
     [MemberData(nameof(Infantry))]
-    public void InfantryWalksArrivesTurnsFiresAndComesBackWhole(EnemyKind kind, string reset, string walk, string arrival)
+    public void InfantryWalksArrivesTurnsFiresAndComesBackWhole(EnemyKind kind, string reset, string walk, string arrival, string death)
     {
         var start = new Vector3(-70, 0, -30);
         var goal = new Vector3(-40, 0, -20);
@@ -198,6 +198,7 @@ public sealed class EnemyTests : GameFixture
         enemy.StopAllRoutines();
         enemy.GetComponent<NavAgent>()!.Enabled = false;
         Host.Advance(1.5);
+        Assert.Equal(death, Showing(enemy));
         Assert.True(enemy.Transform.FindChild("rig")!.Up.Y < 0.8f); // fallen or collapsing
         var health = MonumentManager.health;
         enemy.Invoke(reset, 0f);
@@ -317,12 +318,10 @@ public sealed class EnemyTests : GameFixture
     }
 
     [Theory]
-    [InlineData(0, 1)] // a jet that may fly again is reset in place
-    [InlineData(1, 1)]
-    [InlineData(0, 0)] // the last pass: the jet leaves
-    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int unused, int jetBudget)
+    [InlineData(1)] // a jet that may fly again is reset in place
+    [InlineData(0)] // the last pass: the jet leaves
+    public void JetPassFiresNineMissilesAndEndsAtTwentyFiveSeconds(int jetBudget)
     {
-        _ = unused;
         MonumentManager.jet = jetBudget;
         var jet = Spawn<Aircraft>(Place(EnemyKind.Jet, startAfter: 5));
         var enemies = MonumentManager.totalEnemies;
@@ -475,6 +474,7 @@ public sealed class EnemyTests : GameFixture
         Assert.True(MonumentManager.health <= 0);
         Assert.Equal("MISSION FAILED", hu.gameoverTitle.Content);
         Assert.Equal("THE ENEMY HAS DESTROYED OUR BASE", hu.message.Content);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error); // every kind found its parts, routines and calls
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public abstract class GameFixture
         SoundControllerFire.Sound = null;
         DialogueController.Dialogue = null;
         AdsTestSupport.ResetStatics();
+        ServicesTestSupport.ResetStatics();
     }
 
     /// <summary>A level scene with the given enemies, built and woken.</summary>

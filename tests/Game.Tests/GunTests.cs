@@ -100,6 +100,26 @@ public sealed class GunTests : WeaponFixture
         Assert.True(Pc.effects!.MarkerShown);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(8f, 0f)]    // turned right, at the edge of the front position's range
+    [InlineData(-10f, 6f)]  // turned left and raised
+    public void ShotsLandOnWhatTheCrosshairCoversFarAway(float dragX, float dragY)
+    {
+        Level();
+        Touch(new Vector2(dragX, dragY));
+        Host.Step();
+        World.Input.ClearTouches();
+        Host.Advance(1.5); // turret and camera at rest
+        var cam = Camera.Main!;
+        var crosshair = ((RectTransform)Pc.crosshr.Transform).ScreenPosition;
+        var sight = cam.ScreenPointToRay(new Vector2(crosshair.X, crosshair.Y));
+        var target = EnemyAt<Robot>("robot", sight.GetPoint(200), health: 100);
+        Press();
+        Release();
+        Assert.Equal(99f, Health(target));
+    }
+
     [Fact]
     public void BarrelSpinsWhileFiringAndStandsStillWhenStoppedOrPaused()
     {

@@ -45,36 +45,41 @@ public sealed class PlayLevelTests : WeaponFixture
     [Fact]
     public void FirstLevelIsWonThroughThePlayersOwnInput()
     {
-        // What the first level's button writes into game state.
+        // The first level as the menu starts it: its button, tapped, briefs the level into game state.
         var design = LevelCatalog.FirstLevel;
-        MonumentManager.time = 60;
-        MonumentManager.levelCoins = 100;
-        MonumentManager.totalEnemies = design.Counts.Total;
-        MonumentManager.levelsave = design.Number;
-        MonumentManager.level = LevelCatalog.FirstLevelScene;
-        MonumentManager.soldiers = design.Budgets.Soldier;
-        MonumentManager.trucks1 = design.Budgets.Truck;
-        MonumentManager.trucks2 = design.Budgets.SecondTruck;
-        MonumentManager.heli = design.Budgets.Helicopter;
-        MonumentManager.jet = design.Budgets.Jet;
-        MonumentManager.rocketsAvailable = design.Counts.Helicopter;
-        World.Scenes.Register(0, "menu", MainMenuScene.Build);
-        World.Scenes.Register(LevelCatalog.FirstLevelScene, "level", w => LevelScene.Build(w, design));
-        World.Scenes.LoadNow(LevelCatalog.FirstLevelScene);
+        Settings.SetInt(StoredKeys.Rockets, design.Counts.Helicopter);
+        ResetProcessState();
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Host.Step();
+        World.FindObjectOfType<MainMenuController>()!.openMission(1);
+        Host.Step();
+        Tap(World.Find($"level{design.Number}")!);
+        Assert.Equal((design.Scene, design.Number), (MonumentManager.level, MonumentManager.levelsave));
+        World.Scenes.LoadNow(MonumentManager.level);
         var hu = World.FindObjectOfType<HealthUpdate>()!;
         var pc = World.FindObjectOfType<PlayerControls>()!;
+        var total = design.Counts.Total;
 
-        var gunner = Play(MonumentManager.time);
+        var gunner = Play(design.Time);
         Assert.True(hu.IsGameover, $"time left {hu.time}, enemies left {MonumentManager.totalEnemies}, base {MonumentManager.health}");
         Assert.Equal("MISSION SUCCESSFUL", hu.gameoverTitle.Content);
-        Assert.Equal($"{design.Counts.Total}/{design.Counts.Total}", pc.enemyLeft.Content);
+        Assert.Equal($"{total}/{total}", pc.enemyLeft.Content);
         Assert.True(hu.time > 0);
-        Assert.Equal(100, Settings.GetInt("coins"));
+        Assert.Equal(design.Coins, Settings.GetInt(StoredKeys.Coins));
         Assert.Equal(1, Settings.GetInt(StoredKeys.LevelMark(design.Number)));
         Assert.Equal(1, KestrelSDK.Prefs.Instance!.RateUsCounter);
         Assert.Equal(design.Counts.Helicopter, gunner.RocketsFired); // one for each helicopter
-        Assert.Equal(0, Settings.GetInt("rockets"));
+        Assert.Equal(0, Settings.GetInt(StoredKeys.Rockets));
         Host.Advance(1.05);
         Assert.Equal(AdOverlayKind.Interstitial, AdMediation.Shared.Showing);
+    }
+
+    private void Tap(GameObject control)
+    {
+        var at = ((RectTransform)control.Transform).ScreenRect.Center;
+        World.Events.PointerDown(0, at);
+        World.Events.PointerUp(0, at);
+        Host.Step();
     }
 }

@@ -38,8 +38,8 @@ public static class EnemyClips
                 new[] { Vector3.Zero, new Vector3(0, 0, -0.12f), Vector3.Zero })),
         new AnimationClip("die", 0.7f, false,
             Moves("rig", Fall, new[] { P(0), P(-50), P(-88) }, new[] { Vector3.Zero, new Vector3(0, 0.15f, -0.2f), new Vector3(0, 0.28f, -0.3f) }),
-            Keys("armL", Fall, P(0), P(-60, 0, -20), P(-150, 0, -30)),
-            Keys("armR", Fall, P(0), P(-60, 0, 20), P(-150, 0, 30)),
+            Keys("armL", Fall, P(0), P(-50, 0, -30), P(-15, 0, -65)),
+            Keys("armR", Fall, P(0), P(-50, 0, 30), P(-15, 0, 65)),
             Keys("legL", Fall, P(0), P(-20), P(-8)),
             Hold("gun", P(60))));
 

@@ -6,6 +6,9 @@ public static class GameScenes
     /// <summary>A renderer showcase for checking the host by eye; nothing in the game leads to it.</summary>
     public const int DemoScene = 99;
 
+    /// <summary>The menu as it starts after level 2 was lost, for checking the rating prompt by eye; nothing leads to it.</summary>
+    public const int RatePromptCheckScene = 94;
+
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -17,6 +20,11 @@ public static class GameScenes
         scenes.Register(LevelCatalog.LastStandScene, "Last stand", BuildLastStand);
         scenes.Register(LevelCatalog.ParadeScene, "Parade", BuildParade);
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
+        scenes.Register(RatePromptCheckScene, "Menu after level 2", w =>
+        {
+            MonumentManager.levelsave = 2;
+            MainMenuScene.Build(w);
+        });
     }
 
     // The first level with a few seconds on the clock, to see the time-up ending without waiting a minute.

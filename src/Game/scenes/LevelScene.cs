@@ -32,6 +32,7 @@ public static class LevelScene
         // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button.
         WeaponHud.Build(w, hud, controls);
         LevelHud.Build(w, hud, controls);
+        RadarHud.Build(w, hud, controls.GameObject);
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);
@@ -138,7 +139,7 @@ public static class LevelScene
         {
             p.Looping = true;
             p.Color = new Color(1f, 0.85f, 0.35f, 1f);
-            p.Size = 0.8f;
+            p.Size = 0.55f;
             p.Count = 10;
             p.Duration = 0.12f; // a flicker per loop, quicker than the shots
         });

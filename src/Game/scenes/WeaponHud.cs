@@ -78,7 +78,8 @@ internal static class WeaponHud
         var fireballs = Glows("fireball", BlastPool, MeshKind.Sphere, new Color(1f, 0.7f, 0.2f, 1f));
 
         var marker = w.CreateUI("hitMarker", pc.crosshr.Transform);
-        marker.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        // Just outside the crosshair's ring, so a hit reads at a glance.
+        marker.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         var markerImage = marker.AddComponent<Image>(i => { i.Shape = ImageShape.Ring; i.RaycastTarget = false; });
 
         var effects = root.AddComponent<ShotEffects>(e =>

@@ -96,6 +96,7 @@ public sealed partial class PlayerControls
         var agent = enemy.GetComponent<NavAgent>();
         if (allowPooling && budget >= 1)
         {
+            Log.Info($"Kill: {enemy.Name}, {enemyLeft.Content}; back in {resetDelay:0} s ({budget - 1} more of its kind may come back)");
             enemy.Invoke(resetMethod, resetDelay);
             budget -= 1;
             if (agentOnRecycle && agent != null) agent.Enabled = false;
@@ -108,6 +109,7 @@ public sealed partial class PlayerControls
             }
             return;
         }
+        Log.Info($"Kill: {enemy.Name}, {enemyLeft.Content}");
         if (agentOnDestroy && agent != null) agent.Enabled = false;
         rray.Collider.Enabled = false;
         Destroy(enemy.GameObject, destroyDelay);

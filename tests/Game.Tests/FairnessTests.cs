@@ -61,6 +61,7 @@ public sealed class FairnessTests : GameFixture
     {
         var run = new Campaign(Skill.Good);
         Settings.SetInt(StoredKeys.Coins, 1500); // what the levels before would have paid, for the depot
+        Settings.SetInt(StoredKeys.LevelMark(level - 1), 1);
         run.Enter(level);
         var atStart = Budgets();
         // A first attempt that spends respawns, then gives up and loses.
@@ -79,4 +80,40 @@ public sealed class FairnessTests : GameFixture
 
     private static (int, int, int, int, int, int, int) Budgets() =>
         (MonumentManager.soldiers, MonumentManager.trucks1, MonumentManager.trucks2, MonumentManager.heli, MonumentManager.jet, MonumentManager.robot, MonumentManager.futureSoldier);
+
+    [Fact]
+    public void AFreshProfileWinsTheFirstLevelAndFindsTheSecondOpenAfterARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("outpost-profile");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "settings.db");
+            using (var store = SqliteSettingsStore.Open(file))
+            {
+                var run = new Campaign(Skill.Good, store: store);
+                run.Enter(1);
+                Assert.True(run.PlayOn(1).Won);
+            }
+
+            // A new process: the statics start again from the file on disk.
+            using (var store = SqliteSettingsStore.Open(file))
+            {
+                Settings.Store = store;
+                ResetProcessState();
+                var host = new HeadlessHost(1f / 60f);
+                GameScenes.Register(host.World.Scenes);
+                host.LoadScene(LevelCatalog.MenuScene);
+                host.Step();
+                host.World.FindObjectOfType<MainMenuController>()!.openMission(1);
+                host.Step();
+                Assert.Equal(LevelCatalog.FirstLevel.Coins, MonumentManager.coins);
+                Assert.True(host.World.Find("level2")!.GetComponent<Button>()!.Interactable);
+                Assert.False(host.World.Find("level3")!.GetComponent<Button>()!.Interactable);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -24,12 +24,13 @@ public sealed class Campaign
     private readonly int _seed;
 
     /// <param name="frameSeconds">The fixed frame time; a player who never touches the screen can be stepped coarser.</param>
-    public Campaign(Skill skill, int seed = 1, float? frameSeconds = null)
+    /// <param name="store">The player's saved settings; a fresh profile in memory when none is given.</param>
+    public Campaign(Skill skill, int seed = 1, float? frameSeconds = null, ISettingsStore? store = null)
     {
         _skill = skill;
         _seed = seed;
         Log.ToConsole = false;
-        Settings.Store = new MemorySettingsStore();
+        Settings.Store = store ?? new MemorySettingsStore();
         Rng.Seed(seed);
         ResetProcessState();
         _host = new HeadlessHost(frameSeconds ?? (skill.Plays ? 1f / 30f : Time.MaxDelta));
@@ -52,7 +53,7 @@ public sealed class Campaign
         KestrelSDK.Prefs.ResetForTests();
     }
 
-    /// <summary>Plays the given levels in order; a level whose predecessor was not won is opened as if it had been.</summary>
+    /// <summary>Plays the given levels in order, each as if the level before it had been won.</summary>
     public List<LevelResult> Play(IEnumerable<int> levels)
     {
         var results = new List<LevelResult>();
@@ -60,9 +61,10 @@ public sealed class Campaign
         return results;
     }
 
-    /// <summary>Enters the level from the menu, plays it to its end and goes back to the menu.</summary>
+    /// <summary>Enters the level from the menu, as if the level before had been won, plays it to its end and goes back to the menu.</summary>
     public LevelResult PlayLevel(int number)
     {
+        if (number > 1) Settings.SetInt(StoredKeys.LevelMark(number - 1), 1);
         Enter(number);
         var result = PlayOn(number);
         // Out through the end panel's menu button, or through the pause panel for a level still running.
@@ -71,12 +73,8 @@ public sealed class Campaign
         return result;
     }
 
-    /// <summary>Opens level <paramref name="number"/> from the main menu, as if the level before it had been won.</summary>
-    public void Enter(int number)
-    {
-        if (number > 1) Settings.SetInt(StoredKeys.LevelMark(number - 1), 1);
-        EnterFromMenu(LevelCatalog.Design(number));
-    }
+    /// <summary>Opens level <paramref name="number"/> from the main menu; its button must be unlocked.</summary>
+    public void Enter(int number) => EnterFromMenu(LevelCatalog.Design(number));
 
     /// <summary>Plays the level scene that is open until it ends, or for at most <paramref name="seconds"/>.</summary>
     public LevelResult PlayOn(int number, float? seconds = null, Skill? skill = null)

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Outpost.Engine;
 
 namespace AutoPlayer;
 
 /// <summary>
 /// Plays every level headless as an idle, a middling and a good player and writes the balance report.
-/// Usage: AutoPlayer [report.md] [--levels 1-10] [--skill good]
+/// Usage: AutoPlayer [report.md] [--levels 1-10] [--skill good] [--profile settings.db]
+/// With --profile the chosen skill plays the levels into that saved profile and no report is written.
 /// </summary>
 public static class Program
 {
@@ -15,12 +17,16 @@ public static class Program
         var path = DefaultReport;
         var levels = Enumerable.Range(1, LevelCatalog.AllLevels.Count).ToArray();
         string? only = null;
+        string? profile = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--levels" && i + 1 < args.Length) levels = Range(args[++i]);
             else if (args[i] == "--skill" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--profile" && i + 1 < args.Length) profile = args[++i];
             else path = args[i];
         }
+
+        if (profile != null) return PlayProfile(profile, Skill.All.FirstOrDefault(s => s.Name == only) ?? Skill.Good, levels);
 
         var runs = new Dictionary<Skill, List<LevelResult>>();
         foreach (var skill in Skill.All)
@@ -46,6 +52,22 @@ public static class Program
                 "Kinds: S terrorists, R robots, F future soldiers, T trucks, T2 second trucks, H helicopters, J jets; (+n) jet passes that ended.\n\n" + table);
             Console.WriteLine($"written {path}");
         }
+        return 0;
+    }
+
+    private static int PlayProfile(string path, Skill skill, int[] levels)
+    {
+        using var store = SqliteSettingsStore.Open(path);
+        var run = new Campaign(skill, store: store);
+        foreach (var n in levels)
+        {
+            run.Enter(n);
+            var r = run.PlayOn(n);
+            run.World.FindObjectOfType<HealthUpdate>()!.GoToMenu();
+            Console.WriteLine($"level {n}: {(r.Won ? "won" : "lost")}, {r.TimeLeft:0} s left, base {r.Health:0}");
+            if (!r.Won) return 1;
+        }
+        Console.WriteLine($"saved in {path}");
         return 0;
     }
 

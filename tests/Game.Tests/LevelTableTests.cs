@@ -28,15 +28,7 @@ public sealed class LevelTableTests : GameFixture
 
             var standing = new int[EnemyKinds.All.Count];
             foreach (var enemy in World.FindObjectsOfType<IEnemy>())
-                standing[(int)(enemy switch
-                {
-                    Soldier => EnemyKind.Soldier,
-                    Robot => EnemyKind.Robot,
-                    FutureSoldier => EnemyKind.FutureSoldier,
-                    Truck t => t.isSecondTruck ? EnemyKind.SecondTruck : EnemyKind.Truck,
-                    helicopter => EnemyKind.Helicopter,
-                    _ => EnemyKind.Jet,
-                })]++;
+                standing[(int)AutoPlayer.Sight.KindOf(enemy)]++;
             for (var i = 0; i < kinds.Count; i++)
             {
                 var kind = kinds[i];

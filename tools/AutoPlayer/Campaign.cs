@@ -39,8 +39,11 @@ public sealed class Campaign
 
     public World World => _host.World;
 
-    // A new campaign starts like a fresh process: the statics the game keeps across scenes are forgotten.
-    private static void ResetProcessState()
+    /// <summary>
+    /// Forgets the statics the game keeps across scenes and reloads the state from the store, as a
+    /// fresh process would: every campaign starts so.
+    /// </summary>
+    public static void ResetProcessState()
     {
         MonumentManager.Initialise();
         HealthUpdate.nextLevel = false;
@@ -51,6 +54,10 @@ public sealed class Campaign
         DialogueController.Dialogue = null;
         AdsManager.ResetForTests();
         KestrelSDK.Prefs.ResetForTests();
+        KestrelSDK.RateManager.ResetForTests();
+        KestrelSDK.RateUsHandler.ResetForTests();
+        KestrelSDK.CrossPromotion.CrossPromotion.ResetForTests();
+        MapCanvasController.ResetForTests();
     }
 
     /// <summary>Plays the given levels in order, each as if the level before it had been won.</summary>

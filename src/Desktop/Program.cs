@@ -71,40 +71,17 @@ public static class Program
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
         var work = new Stopwatch();
-        var swallowPress = false;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             work.Restart();
             SyncScreen(world);
             var ads = AdMediation.Shared;
-            if (AdOverlay.Covering(ads))
-            {
-                if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-                    AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
-                input.Release(world);
-                // The press that closed the ad must not land on the game once the ad is gone.
-                swallowPress = true;
-            }
-            else if (swallowPress && Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                input.Release(world);
-            }
-            else
-            {
-                swallowPress = false;
-                input.Feed(world);
-            }
-            if (AdOverlay.Covering(ads))
-            {
-                // The game is held under a full-screen ad; only the ad's own clock runs.
-                world.Clock.AdvanceRealTimeOnly(Raylib.GetFrameTime());
-                ads.Update(world.Clock.RealTime);
-            }
-            else
-            {
-                world.Step(Raylib.GetFrameTime());
-            }
+            // The ad's own controls take the click; what the game hears under an ad is the world's rule.
+            if (AdOverlay.Covering(ads) && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
+            input.Feed(world);
+            world.Frame(Raylib.GetFrameTime());
             audio?.Sync(world);
 
             Raylib.BeginDrawing();

@@ -88,6 +88,7 @@ public static class Program
             scene.Draw(world);
             ui.Draw(world);
             AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
+            DrawSaveProblem(ui, world);
             var workSeconds = work.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
 
@@ -96,6 +97,26 @@ public static class Program
         }
 
         Log.Info("Outpost Gunner closing");
+    }
+
+    private const double SaveProblemSeconds = 15;
+    private static string? _shownProblem;
+    private static double _problemSince;
+
+    /// <summary>Tells the player, for a while after it first arises, that progress will not be kept.</summary>
+    private static void DrawSaveProblem(UiRenderer ui, World world)
+    {
+        var problem = Settings.SaveProblem;
+        if (problem == null) return;
+        if (!ReferenceEquals(problem, _shownProblem))
+        {
+            _shownProblem = problem;
+            _problemSince = world.Clock.RealTime;
+        }
+        if (world.Clock.RealTime - _problemSince > SaveProblemSeconds) return;
+        var scale = MathF.Min(world.Screen.Width / 1280f, world.Screen.Height / 720f);
+        Raylib.DrawRectangle(0, 0, world.Screen.Width, (int)(44 * scale), new Raylib_cs.Color(90, 20, 16, 230));
+        ui.DrawCentred(problem, new System.Numerics.Vector2(world.Screen.Width / 2f, 22 * scale), 22 * scale, Raylib_cs.Color.White, bold: true);
     }
 
     /// <summary>Scene 0 unless OUTPOST_START_SCENE names another, for checking one scene by eye.</summary>

@@ -347,7 +347,7 @@ public sealed class World
     internal static void Call(Component c, Action<Component> call, string method)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{method} on '{c.GameObject.Name}' threw: {e}"); }
+        catch (Exception e) { Log.Exception($"{c.GetType().Name}.{method} on '{c.GameObject.Name}'", e); }
     }
 
     // ---- destruction ----

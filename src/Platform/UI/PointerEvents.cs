@@ -147,7 +147,7 @@ public sealed class PointerEvents
             {
                 if (c is not T h || !c.IsActiveAndEnabled) continue;
                 try { send(h, _data); }
-                catch (Exception ex) { Log.Error($"{c.GetType().Name} pointer handler on '{target.Name}' threw: {ex}"); }
+                catch (Exception ex) { Log.Exception($"{c.GetType().Name} pointer handler on '{target.Name}'", ex); }
             }
         }
         finally

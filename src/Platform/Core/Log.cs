@@ -219,7 +219,7 @@ public static partial class Log
             try
             {
                 var bytes = Encoding.UTF8.GetBytes(line + "\n");
-                if (_length + bytes.Length > RotateAtBytes) Rotate();
+                if (_length + bytes.Length > RotateAtBytes) Rotate(bytes.Length);
                 _stream.Write(bytes);
                 _stream.Flush();
                 _length += bytes.Length;
@@ -231,11 +231,11 @@ public static partial class Log
             }
         }
 
-        private void Rotate()
+        private void Rotate(int incoming)
         {
             _stream.Dispose();
-            // Another copy of the game may have rotated already; only a file still over the cap moves.
-            if (new FileInfo(_path) is { Exists: true, Length: >= RotateAtBytes })
+            // Another copy of the game may have rotated already; only a file this line would still push over the cap moves.
+            if (new FileInfo(_path) is { Exists: true } now && now.Length + incoming > RotateAtBytes)
             {
                 for (var n = KeptOldFiles - 1; n >= 1; n--)
                     if (File.Exists($"{_path}.{n}")) File.Move($"{_path}.{n}", $"{_path}.{n + 1}", overwrite: true);

@@ -71,6 +71,7 @@ public static class Program
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
         var work = new Stopwatch();
+        var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -94,6 +95,7 @@ public static class Program
 
             stats.Add(Raylib.GetFrameTime(), workSeconds);
             if (screenshot.AfterFrame()) break;
+            if (soak != null && soak.AfterFrame(world)) break;
         }
 
         Log.Info("Outpost Gunner closing");

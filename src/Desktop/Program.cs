@@ -81,6 +81,8 @@ public static class Program
             // The ad's own controls take the click; what the game hears under an ad is the world's rule.
             if (AdOverlay.Covering(ads) && Raylib.IsMouseButtonPressed(MouseButton.Left))
                 AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
+            // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
+            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
             input.Feed(world);
             world.Frame(Raylib.GetFrameTime());
             audio?.Sync(world);

@@ -67,6 +67,10 @@ public sealed class LogTests : EngineFixture, IDisposable
         Assert.True(cut.Length < Log.MaxEntryLength + 100);
         Assert.EndsWith("(cut, 50000 characters)", cut);
 
+        // What is kept in memory stays bounded however much is said.
+        for (var i = 0; i < 500; i++) Log.Error(new string('z', 50_000));
+        Assert.InRange(Log.Lines.Sum(l => l.Message.Length), 1, 256 * 1024 + Log.MaxEntryLength + 100);
+
         var url = Log.Url("https://me:secret@example.com/" + new string('a', 5000));
         Assert.StartsWith("https://example.com/aaa", url);
         Assert.True(url.Length <= 201);

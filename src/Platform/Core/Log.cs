@@ -17,6 +17,9 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 public static partial class Log
 {
     private const int KeptLines = 2000;
+    // Lines kept for tests also stay within this many characters, however long each is.
+    private const int KeptCharacters = 256 * 1024;
+    private static int _keptCharacters;
     public const int MaxEntryLength = 4000;
     public const long RotateAtBytes = 1024 * 1024;
     public const int KeptOldFiles = 3;
@@ -99,6 +102,7 @@ public static partial class Log
         lock (Gate)
         {
             Recent.Clear();
+            _keptCharacters = 0;
             Repeats.Clear();
         }
     }
@@ -184,7 +188,9 @@ public static partial class Log
         lock (Gate)
         {
             Recent.Enqueue(line);
-            if (Recent.Count > KeptLines) Recent.Dequeue();
+            _keptCharacters += message.Length;
+            while (Recent.Count > KeptLines || _keptCharacters > KeptCharacters && Recent.Count > 1)
+                _keptCharacters -= Recent.Dequeue().Message.Length;
             var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
             if (ToConsole) Console.Error.WriteLine(text);
             if (_file != null && !_file.TryWrite(text))

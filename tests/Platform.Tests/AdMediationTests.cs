@@ -101,12 +101,7 @@ public sealed class AdMediationTests : EngineFixture
     [Fact]
     public void AFullWindowAdHoldsTheGameWhileItsOwnClockRunsAndSwallowsThePressThatClosedIt()
     {
-        var canvas = World.CreateUI("canvas");
-        canvas.AddComponent<Canvas>();
-        var button = World.CreateUI("fire", canvas.Transform);
-        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
-        button.AddComponent<Image>();
-        var fire = button.AddComponent<Counter>();
+        var fire = CanvasWithBox("fire", new Vector2(100, 100)).AddComponent<Counter>();
         var game = Make("game").AddComponent<Recorder>();
         var touchesSeen = new List<int>();
         Tweener.Value(game, 0, 1, 1000, _ => touchesSeen.Add(Input.TouchCount));

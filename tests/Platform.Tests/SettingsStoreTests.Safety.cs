@@ -3,26 +3,15 @@ using Microsoft.Data.Sqlite;
 
 namespace Outpost.Engine.Tests;
 
-/// <summary>What real desktops do to a save: killed writers, locked-down folders, a second copy of the game.</summary>
-[Collection(LogReaders.Name)]
-public sealed class SettingsStoreSafetyTests : IDisposable
+// What real desktops do to a save: killed writers, locked-down folders, a second copy of the game.
+public sealed partial class SettingsStoreTests
 {
-    private readonly TempFolder _temp = new();
-    private readonly string _path;
     private readonly List<string> _frozen = new();
 
-    public SettingsStoreSafetyTests()
-    {
-        Log.ToConsole = false;
-        Log.ClearMemory();
-        _path = _temp.File("settings.db");
-    }
-
-    public void Dispose()
+    private void Unfreeze()
     {
         foreach (var p in _frozen) Run("chattr", "-i", p);
         if (!OperatingSystem.IsWindows() && Directory.Exists(_temp.Path)) File.SetUnixFileMode(_temp.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        _temp.Dispose();
     }
 
     private string[] Asides() => Directory.GetFiles(_temp.Path, "settings.db.damaged-*");

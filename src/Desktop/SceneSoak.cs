@@ -6,11 +6,12 @@ namespace Outpost.Desktop;
 /// <summary>
 /// A test switch for long-play memory: OUTPOST_SOAK_LOADS=N loads a level (OUTPOST_SOAK_SCENE, default
 /// the first) and the menu in turn, one load every OUTPOST_SOAK_FRAMES frames (default 20), closes ads
-/// as soon as they may be closed, logs resident memory after the first and every 50th load, and quits
+/// as soon as they may be closed, logs resident memory after the first and every 25th load, and quits
 /// after the Nth.
 /// </summary>
 internal sealed class SceneSoak
 {
+    private const int ReportEvery = 25;
     private readonly int _loads;
     private readonly int _framesPerLoad;
     private readonly int _scene;
@@ -39,7 +40,7 @@ internal sealed class SceneSoak
     {
         if (world.BoundAds is { CanCloseOverlay: true } ads) ads.Close();
         if (++_frame % _framesPerLoad != 0) return false;
-        if (_done > 0 && (_done == 1 || _done % 50 == 0 || _done == _loads)) Report(world);
+        if (_done > 0 && (_done == 1 || _done % ReportEvery == 0 || _done == _loads)) Report(world);
         if (_done == _loads) return true;
         _done++;
         world.Scenes.Load(_done % 2 == 1 ? _scene : 0);

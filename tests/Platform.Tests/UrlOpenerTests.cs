@@ -39,7 +39,7 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.True(UrlOpener.Open(address));
         var (program, arguments) = Assert.Single(_launched);
         var expected = UrlOpener.Command(HostPlatform.Current, passed);
-        Assert.Equal("/usr/bin/" + expected.Program, program);
+        Assert.Equal(expected.Program, program);
         Assert.Equal(expected.Arguments, arguments);
         Assert.Single(arguments, a => a == passed);
     }
@@ -101,9 +101,11 @@ public sealed class UrlOpenerTests : IDisposable
     [Fact]
     public void NoLauncherInTheSystemFoldersIsLoggedAndNothingRuns()
     {
-        UrlOpener.Locate = (_, _) => null;
+        UrlOpener.Launch = _realLaunch;
+        var asked = new List<string>();
+        UrlOpener.Locate = (_, name) => { asked.Add(name); return null; };
         Assert.False(UrlOpener.Open("https://example.com/"));
-        Assert.Empty(_launched);
+        Assert.Equal(new[] { UrlOpener.Command(HostPlatform.Current, "").Program }, asked);
         Assert.True(Log.Contains(LogLevel.Error, "in the system folders"));
     }
 

@@ -8,7 +8,7 @@ public static class UrlOpener
 {
     public const int MaxAddressLength = 8 * 1024;
 
-    /// <summary>Starts a program with separate arguments; replaced in tests so nothing is really started.</summary>
+    /// <summary>Starts a program, named bare, with separate arguments; replaced in tests so nothing is really started.</summary>
     internal static Func<string, IReadOnlyList<string>, bool> Launch { get; set; } = Start;
 
     /// <summary>Finds the opener program by name; replaced in tests.</summary>
@@ -16,18 +16,12 @@ public static class UrlOpener
 
     public static bool Open(string? address)
     {
-        if (!TryAccept(address, out var passed))
+        if (!TryNormalise(address, out var passed))
         {
             Log.Error($"App: refused to open address \"{Log.Url(address)}\"");
             return false;
         }
-        var (name, arguments) = Command(HostPlatform.Current, passed);
-        var program = Locate(HostPlatform.Current, name);
-        if (program == null)
-        {
-            Log.Error($"App: no {name} in the system folders; cannot open {Log.Url(passed)}");
-            return false;
-        }
+        var (program, arguments) = Command(HostPlatform.Current, passed);
         try
         {
             if (Launch(program, arguments)) return true;
@@ -44,7 +38,7 @@ public static class UrlOpener
     /// Accepts an absolute http or https address with a host and no user-info, whitespace, control or
     /// format characters, and gives the form handed to the launcher: escaped, host in ASCII (punycode).
     /// </summary>
-    internal static bool TryAccept(string? address, out string passed)
+    internal static bool TryNormalise(string? address, out string passed)
     {
         passed = "";
         if (string.IsNullOrEmpty(address) || address.Length > MaxAddressLength) return false;
@@ -62,6 +56,15 @@ public static class UrlOpener
         return passed.Length <= MaxAddressLength;
     }
 
+    /// <summary>The same checks, for fetching: the address as the request should go out.</summary>
+    internal static bool TryAccept(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (!TryNormalise(address, out var passed)) return false;
+        uri = new Uri(passed);
+        return true;
+    }
+
     // An '@' before the first '/', '?' or '#' after the scheme's "//" is user-info, however Uri reads it.
     private static bool HasUserInfo(string address)
     {
@@ -72,6 +75,9 @@ public static class UrlOpener
         if (end >= 0) authority = authority[..end];
         return authority.Contains('@');
     }
+
+    /// <summary>An address as it may be logged (no user-info, one line, cut short).</summary>
+    internal static string Printable(string? text) => Log.Url(text);
 
     /// <summary>The opener program for <paramref name="os"/> by name and its arguments, the address always being exactly one of them.</summary>
     internal static (string Program, string[] Arguments) Command(HostOS os, string address) => os switch
@@ -111,8 +117,10 @@ public static class UrlOpener
         static string Normal(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
     }
 
-    private static bool Start(string program, IReadOnlyList<string> arguments)
+    private static bool Start(string name, IReadOnlyList<string> arguments)
     {
+        // Never by bare name: the process starter would look in the current and the program's folder too.
+        var program = Locate(HostPlatform.Current, name) ?? throw new FileNotFoundException($"no {name} in the system folders");
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
         using var process = Process.Start(info);

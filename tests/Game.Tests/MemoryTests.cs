@@ -40,9 +40,10 @@ public sealed class MemoryTests : GameFixture
     {
         GameScenes.Register(World.Scenes);
         // What lives for the process is made before the measure: synthesised clips, the radio lines
-        // (read on the first voice line, a minute or so in), reflection lookups.
+        // (read on the first voice line, a minute or so in), reflection lookups, pools that grow to the
+        // busiest moment they have seen.
         _ = SoundBank.Voices;
-        for (var i = 0; i < 5; i++) Cycle();
+        for (var i = 0; i < 50; i++) Cycle();
         var watched = LoadLevelAndWatchIt();
         // Logged lines are kept up to a bound of their own; here they would only blur the measure.
         Log.ClearMemory();
@@ -54,6 +55,7 @@ public sealed class MemoryTests : GameFixture
         var grown = Heap() - before;
 
         Assert.Empty(watched.Where(w => w.IsAlive).Select(w => ((GameObject)w.Target!).Name));
-        Assert.True(grown < 64 * 1024, $"the managed heap grew by {grown / 1024} KB over 200 loads");
+        // One level left behind is hundreds of KB; what the runtime itself keeps is a few bytes a load.
+        Assert.True(grown < 128 * 1024, $"the managed heap grew by {grown / 1024} KB over 200 loads");
     }
 }

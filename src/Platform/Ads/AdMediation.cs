@@ -325,13 +325,13 @@ public sealed class AdMediation
     private static void Raise(Action? handler)
     {
         try { handler?.Invoke(); }
-        catch (Exception e) { Log.Error($"AdMediation: event handler threw: {e}"); }
+        catch (Exception e) { Log.Exception("AdMediation: event handler", e); }
     }
 
     private static void Raise<T>(Action<T>? handler, T arg)
     {
         try { handler?.Invoke(arg); }
-        catch (Exception e) { Log.Error($"AdMediation: event handler threw: {e}"); }
+        catch (Exception e) { Log.Exception("AdMediation: event handler", e); }
     }
 }
 

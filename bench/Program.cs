@@ -111,7 +111,7 @@ public static class Program
             for (var i = 0; i < WarmupFrames; i++)
             {
                 _beforeFrame?.Invoke();
-                host.World.Step(host.FrameSeconds);
+                host.World.Frame(host.FrameSeconds);
             }
 
         var ticks = new long[MeasuredFrames];
@@ -120,7 +120,7 @@ public static class Program
         {
             var t0 = Stopwatch.GetTimestamp();
             _beforeFrame?.Invoke();
-            host.World.Step(host.FrameSeconds);
+            host.World.Frame(host.FrameSeconds);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

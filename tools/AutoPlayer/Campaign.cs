@@ -76,7 +76,7 @@ public sealed class Campaign
         var result = PlayOn(number);
         // Out through the end panel's menu button, or through the pause panel for a level still running.
         World.FindObjectOfType<HealthUpdate>()!.GoToMenu();
-        _host.Step();
+        Step();
         return result;
     }
 
@@ -96,7 +96,7 @@ public sealed class Campaign
         for (var i = 0; i < frames && !hu.IsGameover; i++)
         {
             pilot.Frame(dt);
-            _host.Step();
+            Step();
         }
 
         var won = hu.IsGameover && hu.gameoverTitle.Content == "MISSION SUCCESSFUL";
@@ -107,28 +107,38 @@ public sealed class Campaign
             (int)(start - MonumentManager.totalEnemies) - killed);
     }
 
-    /// <summary>Steps the open scene for <paramref name="seconds"/> with nobody at the screen.</summary>
-    public void Wait(float seconds) => _host.Advance(seconds);
+    /// <summary>Steps the open scene for <paramref name="seconds"/> with nobody at the screen but to close ads.</summary>
+    public void Wait(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += _host.FrameSeconds) Step();
+    }
+
+    // One frame; an ad that covers the screen is closed with its X as soon as it may be, as a player does.
+    private void Step()
+    {
+        if (World.BoundAds is { CanCloseOverlay: true } ads) ads.Close();
+        _host.Step();
+    }
 
     private void EnterFromMenu(LevelDesign design)
     {
         if (World.Scenes.ActiveIndex != LevelCatalog.MenuScene) World.Scenes.LoadNow(LevelCatalog.MenuScene);
-        _host.Step();
+        Step();
         var menu = World.FindObjectOfType<MainMenuController>()!;
         // Mission 2's list is the designers' third canvas and the other way round.
         menu.openMission(design.Mission switch { 1 => 1, 2 => 3, _ => 2 });
-        _host.Step();
+        Step();
         Button($"level{design.Number}").Click();
         if (MonumentManager.levelsave != design.Number)
             throw new InvalidOperationException($"the button of level {design.Number} is locked");
-        _host.Step(); // the depot's button follows the play button's, a frame later
+        Step(); // the depot's button follows the play button's, a frame later
         Button($"depotBtn{design.Mission}").Click();
-        _host.Step();
+        Step();
         if (_skill.UsesStock) Shop();
         if (Environment.GetEnvironmentVariable("AUTOPLAYER_TRACE") != null)
             Console.Error.WriteLine($"{_skill.Name} level {design.Number}: coins {MonumentManager.coins}, rockets {MonumentManager.rocketsAvailable}, repairs {MonumentManager.repairsAvailable}, shields {MonumentManager.shieldsAvailable}");
         Button("depotStart").Click();
-        _host.Step();
+        Step();
         if (World.Scenes.ActiveIndex != design.Scene)
             throw new InvalidOperationException($"the depot's start did not open level {design.Number}");
     }

@@ -42,14 +42,20 @@ public static class Program
             Console.WriteLine($"{skill.Name}: {levels.Length} levels in {clock.Elapsed.TotalSeconds:0.0} s, {results.Count(r => r.Won)} won");
         }
 
-        var table = Report.Table(runs[Skill.Idle], runs[Skill.Middling], runs[Skill.Good]);
-        Console.Write(table);
+        var overview = Report.Overview(runs[Skill.Idle], runs[Skill.Middling], runs[Skill.Good]);
+        Console.Write(overview);
         if (only == null)
         {
-            File.WriteAllText(path, "# Balance report\n\nWritten by `dotnet run -c Release --project tools/AutoPlayer`: every level played headless through the\n" +
-                "player's own input by an idle player, a middling player (slow to react, loose aim, no stock) and a good player\n" +
-                "(quick, steady, buys rockets, repair kits and shields in the field depot with the coins that the levels before paid).\n" +
-                "Kinds: S terrorists, R robots, F future soldiers, T trucks, T2 second trucks, H helicopters, J jets; (+n) jet passes that ended.\n\n" + table);
+            File.WriteAllText(path, "# Balance report\n\n" +
+                "Written by `dotnet run -c Release --project tools/AutoPlayer`: every level played headless through the player's\n" +
+                "own input (touch drags onto the enemies, the fire button, the weapon and position switches, repair and shield)\n" +
+                "by three players. The idle player never touches the screen. The middling player reacts in 0.7 s, aims up to 14 px\n" +
+                "off and fires when it thinks it is close; the good player reacts in 0.15 s, aims true and fires on the red marker.\n" +
+                "Both play the levels in order as one campaign and buy rockets, repair kits and shields in the field depot with\n" +
+                "the coins the levels before paid (a lost level pays nothing; the next is opened all the same).\n\n" +
+                overview + "\nKinds: S terrorists, R robots, F future soldiers, T trucks, T2 second trucks, H helicopters, J jets;\n" +
+                "(+n) jet passes that ended, which count as defeated enemies.\n\n" +
+                Report.Details(runs[Skill.Idle], runs[Skill.Middling], runs[Skill.Good]));
             Console.WriteLine($"written {path}");
         }
         return 0;

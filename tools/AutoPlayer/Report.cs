@@ -8,19 +8,32 @@ public static class Report
 {
     private static readonly string[] KindLetters = { "S", "R", "F", "T", "T2", "H", "J" };
 
-    public static string Table(IReadOnlyList<LevelResult> idle, IReadOnlyList<LevelResult> middling, IReadOnlyList<LevelResult> good)
+    /// <summary>One row per level: how each player ended it.</summary>
+    public static string Overview(IReadOnlyList<LevelResult> idle, IReadOnlyList<LevelResult> middling, IReadOnlyList<LevelResult> good)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| Level | Time | Idle | Middling | Good | Good: base / shield left | Good: shots, rockets, repairs, shields | Good: kills by kind (+ jet passes) |");
-        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
-        for (var i = 0; i < good.Count; i++)
+        sb.AppendLine("| Level | Mission | Time | Idle | Middling | Good |");
+        sb.AppendLine("| --- | --- | --- | --- | --- | --- |");
+        foreach (var d in LevelCatalog.AllLevels)
         {
-            var g = good[i];
-            var design = LevelCatalog.Design(g.Level);
-            sb.Append(CultureInfo.InvariantCulture, $"| {g.Level} | {design.Time} s | {Outcome(At(idle, g.Level))} | {Outcome(At(middling, g.Level))} | {Outcome(g)} ");
-            sb.Append(CultureInfo.InvariantCulture, $"| {g.Health:0} / {g.Shield:0} | {g.Shots}, {g.Rockets}, {g.Repairs}, {g.Shields} | {Kills(g)} |");
-            sb.AppendLine();
+            var g = At(good, d.Number);
+            if (g == null && At(middling, d.Number) == null && At(idle, d.Number) == null) continue;
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {d.Number} | {d.Mission} | {d.Time} s | {Outcome(At(idle, d.Number))} | {Outcome(At(middling, d.Number))} | {Outcome(g)} |");
         }
+        return sb.ToString();
+    }
+
+    /// <summary>One row per level and player: what was left of the base, what was spent, what was brought down.</summary>
+    public static string Details(params IReadOnlyList<LevelResult>[] runs)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| Level | Player | Result | Base / shield left | Shots, rockets, repairs, shields | Kills by kind (+ jet passes) |");
+        sb.AppendLine("| --- | --- | --- | --- | --- | --- |");
+        foreach (var d in LevelCatalog.AllLevels)
+            foreach (var run in runs)
+                if (At(run, d.Number) is { } r)
+                    sb.AppendLine(CultureInfo.InvariantCulture,
+                        $"| {r.Level} | {r.Skill.Name} | {Outcome(r)} | {MathF.Max(r.Health, 0):0} / {r.Shield:0} | {r.Shots}, {r.Rockets}, {r.Repairs}, {r.Shields} | {Kills(r)} |");
         return sb.ToString();
     }
 

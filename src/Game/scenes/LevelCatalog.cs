@@ -26,8 +26,8 @@ public static class LevelCatalog
     private static readonly EnemyTally Mission3Field = new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3);
 
     // Counts, time and coins climb through each mission; the field's sides open up level by level so
-    // that later levels need all three turret positions. Jets wait longer in longer levels, but every
-    // jet's pass (twice its wait plus 15 s) ends well inside the level's time.
+    // that later levels need all three turret positions. The times and coins are what the auto-player's
+    // balance report (tools/AutoPlayer/BALANCE.md) was tuned on: rerun it after changing them.
     private static readonly LevelDesign[] All =
     {
         Level(1, "Outpost", 1, new(Soldier: 4, Truck: 1, Helicopter: 1), new(Soldier: 3, Truck: 1, Helicopter: 1), 60, 100, Sides(1)),
@@ -141,14 +141,15 @@ public static class LevelCatalog
 
     private static float GoalDistance(EnemyKind kind) => kind is EnemyKind.Truck or EnemyKind.SecondTruck ? 56f : 40f;
 
-    // A jet crosses the field in front of its side, 95 units out; each jet of a side waits a little longer.
+    // A jet crosses the field in front of its side, 95 units out; each further jet of a side waits longer,
+    // but every pass (twice the wait plus 15 s) ends in the first half of the level, so that a jet left
+    // alone still counts as defeated in time.
     private static EnemyPlacement JetPass(int side, float yaw, int n, int time)
     {
         var across = yaw + 90;
         var centre = Polar(yaw, 95);
         var tangent = Polar(across, 1);
         var height = new Vector3(0, 55 + n * 5, 0);
-        // The pass ends at twice the wait plus 15 s: keep it inside the first half of the level.
         var wait = Math.Min(3 + n * 6 + side, Math.Max(0, (time / 2 - 15) / 2));
         return new EnemyPlacement(EnemyKind.Jet, centre - tangent * 420 + height, centre + tangent * 380 + height, side, StartAfter: wait);
     }

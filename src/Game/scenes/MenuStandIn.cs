@@ -44,6 +44,7 @@ public sealed class MenuStandIn : Component
         Label(w, "title", band.Transform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(900, 90), "OUTPOST GUNNER", 76, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
         var stock = Label(w, "stockText", band.Transform, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1000, 40), "", 24, pivot: new Vector2(0.5f, 0));
         var play = ButtonWith(w, "playBtn", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(300, 96), "PLAY", Color.Rgb(52, 120, 62), 44);
+        VersionLabel.Build(w, ui.Transform);
         var menu = ui.AddComponent<MenuStandIn>(m => { m.levelScene = levelScene; m.stock = stock; });
         Bind.Click(play, menu, nameof(Play));
     }

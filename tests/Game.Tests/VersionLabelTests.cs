@@ -5,7 +5,7 @@ namespace Game.Tests;
 public sealed class VersionLabelTests : GameFixture
 {
     [Fact]
-    public void MenuShowsTheBuildsVersionInItsTopRightCorner()
+    public void MenuShowsTheBuildsVersionInItsBottomRightCorner()
     {
         var before = VersionLabel.Current;
         VersionLabel.Current = "1.4.0-2-gabc1234";
@@ -17,7 +17,7 @@ public sealed class VersionLabelTests : GameFixture
             var label = World.Find("versionText")!.GetComponent<Text>()!;
             Assert.Equal("1.4.0-2-gabc1234", label.Content);
             Assert.Equal(TextAlign.Right, label.Alignment);
-            Assert.Equal(new System.Numerics.Vector2(1, 1), label.GameObject.RectTransform.AnchorMin);
+            Assert.Equal(new System.Numerics.Vector2(1, 0), label.GameObject.RectTransform.AnchorMin);
         }
         finally
         {

@@ -28,7 +28,29 @@ public static class Program
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
+        ("level_heaviest", BuildHeaviest),
+        ("level_radar_60", BuildRadarLevel),
     };
+
+    // The first level with 60 enemy-tagged objects circling the base, each with a radar marker that
+    // fades, hides and comes back as its orbit crosses the radar's rims.
+    private static void BuildRadarLevel(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        world.Scenes.Register(1, "level", w =>
+        {
+            LevelScene.Build(w, LevelCatalog.FirstLevel);
+            string[] tags = ["soldier", "robot", "fsoldier", "truck", "heli", "jet"];
+            for (var i = 0; i < 53; i++)
+            {
+                var go = w.Create($"blip{i}");
+                go.Tag = tags[i % tags.Length];
+                go.AddComponent<Orbit>(o => { o.radius = 20 + i * 3.5f; o.speed = 0.2f + i % 5 * 0.1f; });
+            }
+        });
+        world.Scenes.LoadNow(1);
+    }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
     private static void BuildLevel(World world)
@@ -37,6 +59,19 @@ public static class Program
         MonumentManager.time = 1_000_000;
         world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
         world.Scenes.LoadNow(1);
+    }
+
+    // The heaviest attack: 15 infantry, 6 trucks, 3 helicopters and 3 jets walking, flying and firing,
+    // with the HUD. The base cannot fall and the jets never run out of passes, so the load stays steady.
+    private static void BuildHeaviest(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        MonumentManager.jet = int.MaxValue;
+        MonumentManager.totalEnemies = float.MaxValue;
+        world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
+        world.Scenes.LoadNow(1);
+        MonumentManager.health = float.MaxValue;
     }
 
     private static void Run(string name, Action<World> build)
@@ -76,6 +111,19 @@ public static class Program
             go.AddComponent<Patrol>();
             world.Tweens.MoveY(go.Transform, 3f, 1f + i % 7 * 0.1f).SetEase(Ease.InOutSine).SetLoops();
         }
+    }
+}
+
+internal sealed class Orbit : Component
+{
+    public float radius;
+    public float speed;
+    private float _angle;
+
+    protected override void Update()
+    {
+        _angle += speed * Time.DeltaTime;
+        Transform.Position = new Vector3(MathF.Sin(_angle) * radius, 0, MathF.Cos(_angle) * radius);
     }
 }
 

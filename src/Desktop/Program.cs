@@ -17,6 +17,7 @@ public static class Program
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
         ReleaseInfo.Starting();
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
+        LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
         {
             Run();
@@ -29,6 +30,8 @@ public static class Program
         }
         finally
         {
+            // The reminder's timer commands must reach the service manager before the process goes.
+            (LocalNotifications.Current as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
             Settings.Store.Dispose();
             Log.CloseFile();
         }

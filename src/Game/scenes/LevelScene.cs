@@ -26,8 +26,10 @@ public static class LevelScene
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
         LevelHud.Build(w, hud, controls);
+        RadarHud.Build(w, hud, controls.GameObject);
         controls.allowPooling = design.AllowPooling;
-        foreach (var d in design.Dummies) Dummy(w, d);
+        BuildNavigation(w);
+        BuildEnemies(w, design.Enemies, w.Find("monument")!);
     }
 
     internal static void BuildField(World w)
@@ -214,49 +216,70 @@ public static class LevelScene
         controls.healthbar = Bar("healthbar", 6, 22, Color.Rgb(220, 50, 40));
         controls.shieldbar = Bar("shieldbar", -12, 10, Color.Rgb(70, 160, 255));
         controls.shieldbar.FillAmount = 0;
+        bars.AddComponent<HitShake>();
     }
 
-    /// <summary>A still target with an enemy's tag and a rough enemy shape.</summary>
-    internal static GameObject Dummy(World w, Dummy design)
+    /// <summary>
+    /// The walkable ground: the field less the footprints of what stands on it (buildings, sandbags,
+    /// the base), widened by a margin so that agents keep clear of walls.
+    /// </summary>
+    internal static NavGrid BuildNavigation(World w)
     {
-        var tag = design.Tag;
-        var root = w.Create($"dummy-{tag}");
-        root.Transform.Position = design.Position;
-        root.Transform.LookAt(new Vector3(0, design.Position.Y, 0));
-        root.AddComponent<Body>();
-        root.AddComponent<TargetDummy>(t => t.direction = design.Direction);
-        switch (tag)
+        var grid = w.Create("navigation").AddComponent<NavGrid>(g =>
         {
-            case "truck":
-            {
-                var body = Solid(w, "truckBody", MeshKind.Box, new Vector3(0, 1.6f, 0), new Vector3(3, 2.4f, 6.5f), DarkOlive, root.Transform, collider: true, tag: tag);
-                Solid(w, "cab", MeshKind.Box, new Vector3(0, 0.7f, 0.34f), new Vector3(1, 0.5f, 0.3f), Olive, body.Transform);
-                break;
-            }
-            case "heli":
-            {
-                root.Transform.Position += new Vector3(0, 14, 0);
-                Solid(w, "heliBody", MeshKind.Sphere, Vector3.Zero, new Vector3(3, 2.4f, 5), Color.Rgb(70, 80, 70), root.Transform, collider: true, tag: tag);
-                Solid(w, "tail", MeshKind.Box, new Vector3(0, 0.3f, -4), new Vector3(0.5f, 0.5f, 4), Color.Rgb(70, 80, 70), root.Transform);
-                Solid(w, "rotor", MeshKind.Box, new Vector3(0, 1.4f, 0), new Vector3(9, 0.08f, 0.4f), Gunmetal, root.Transform);
-                break;
-            }
-            case "jet":
-            {
-                root.Transform.Position += new Vector3(0, 30, 0);
-                Solid(w, "jetBody", MeshKind.Box, Vector3.Zero, new Vector3(1.6f, 1.4f, 9), Color.Rgb(110, 118, 128), root.Transform, collider: true, tag: tag);
-                Solid(w, "wings", MeshKind.Box, new Vector3(0, 0, -0.5f), new Vector3(9, 0.2f, 2.6f), Color.Rgb(96, 104, 114), root.Transform);
-                break;
-            }
-            default:
-            {
-                var col = tag == "robot" ? Steel : tag == "fsoldier" ? Color.Rgb(60, 70, 110) : Olive;
-                Solid(w, "torso", MeshKind.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.8f, 1.4f, 0.8f), col, root.Transform, collider: true, tag: tag);
-                Solid(w, "head", MeshKind.Sphere, new Vector3(0, 2.1f, 0), new Vector3(0.55f, 0.55f, 0.55f), Color.Rgb(200, 160, 120), root.Transform);
-                Solid(w, "legs", MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), DarkOlive, root.Transform);
-                break;
-            }
+            g.Min = new Vector2(-NavigationReach, -NavigationReach);
+            g.Columns = g.Rows = (int)(2 * NavigationReach);
+        });
+        foreach (var o in w.Objects)
+        {
+            if (o.IsDestroyed || (o.Tag != "building" && o.Tag != "monument") || o.GetComponent<BoxCollider>() is not { } box) continue;
+            var t = o.Transform;
+            var size = box.Size * t.LossyScale;
+            grid.BlockBox(t.Position, t.Right, t.Forward, size.X / 2, size.Z / 2, 1.2f);
         }
-        return root;
+        return grid;
+    }
+
+    /// <summary>Half the side of the walkable square around the base.</summary>
+    public const float NavigationReach = 180f;
+
+    /// <summary>
+    /// Copies each placed enemy from its kind's template, which is built once per scene and left
+    /// inactive, and hands the copy its orders before it wakes.
+    /// </summary>
+    internal static void BuildEnemies(World w, IReadOnlyList<EnemyPlacement> enemies, GameObject monument)
+    {
+        if (enemies.Count == 0) return;
+        var shelf = w.Create("enemyTemplates");
+        shelf.SetActive(false);
+        var templates = new GameObject?[EnemyKinds.All.Count];
+        var turn = new int[templates.Length];
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var p = enemies[i];
+            var kind = EnemyKinds.Of(p.Kind);
+            var template = templates[(int)p.Kind];
+            if (template == null)
+            {
+                template = templates[(int)p.Kind] = kind.BuildTemplate(w);
+                template.Transform.SetParent(shelf.Transform, false);
+            }
+            var copy = w.Instantiate(template, p.Start, Facing(p));
+            copy.Name = $"{template.Name}{turn[(int)p.Kind]}";
+            EnemyModels.Livery(copy, turn[(int)p.Kind]++);
+            var destination = w.Create($"{copy.Name}-pos");
+            destination.Transform.Position = p.Destination;
+            copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(monument, destination, p.Direction, p.StartAfter));
+            copy.SetActive(true);
+        }
+    }
+
+    // Ground enemies and helicopters start facing their destination; a jet's pass runs against its forward axis.
+    private static Quaternion Facing(EnemyPlacement p)
+    {
+        var way = p.Destination - p.Start;
+        way.Y = 0;
+        if (way.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        return Transform.LookRotation(p.Kind == EnemyKind.Jet ? -way : way, Vector3.UnitY);
     }
 }

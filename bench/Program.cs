@@ -30,6 +30,7 @@ public static class Program
         ("level_idle", BuildLevel),
         ("level_heaviest", BuildHeaviest),
         ("level_radar_60", BuildRadarLevel),
+        ("level_gun_firing", BuildFiringLevel),
     };
 
     // The first level with 60 enemy-tagged objects circling the base, each with a radar marker that
@@ -50,6 +51,14 @@ public static class Program
             }
         });
         world.Scenes.LoadNow(1);
+    }
+
+    // The level with the gun held on a target that never dies: a shot every 0.3 s, each with its
+    // ray, hit, tracer, impact puff, flash and hit marker, so the allocation figure is the cost of shooting.
+    private static void BuildFiringLevel(World world)
+    {
+        BuildLevel(world);
+        world.Create("gunner").AddComponent<HeldTrigger>();
     }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
@@ -159,4 +168,29 @@ internal sealed class Patrol : Component
     }
 
     public void Tick() => Invoke(nameof(Tick), 0.5f);
+}
+
+/// <summary>Once the turret has settled, stands a tireless soldier on the aim and starts the gun for good.</summary>
+internal sealed class HeldTrigger : Component
+{
+    private bool _firing;
+
+    protected override void Update()
+    {
+        if (_firing || Time.GameTime < 2) return;
+        _firing = true;
+        var pc = FindObjectOfType<PlayerControls>()!;
+        var cam = Camera.Main!;
+        var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
+        // A real soldier, copied from its kind's template and standing at its own firing point.
+        var template = EnemyKinds.Of(EnemyKind.Soldier).BuildTemplate(World);
+        var at = origin + cam.Forward * 30 - template.GetComponent<Collider>()!.Center;
+        var target = World.Instantiate(template, at, Quaternion.Identity);
+        var post = World.Create("target-pos");
+        post.Transform.Position = at;
+        target.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(Find("monument")!, post, 1, 5));
+        target.GetComponent<Soldier>()!.health = float.MaxValue;
+        target.SetActive(true);
+        pc.SpinBarrel();
+    }
 }

@@ -166,7 +166,7 @@ public sealed class AimingTests : GameFixture
         var expected = Camera.Main!.WorldToScreenPoint(aimPoint);
         var shown = ((RectTransform)pc.crosshr.Transform).ScreenPosition;
         Assert.True(Vector3.Distance(expected, shown) < 2f, $"{expected} vs {shown}");
-        Assert.InRange(shown.Z, 35, 45);
+        Assert.InRange(shown.Z, LevelScene.AimPointDepth, LevelScene.AimPointDepth + 2);
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public static class LevelScene
     };
 
     public const float CameraFieldOfView = 40f;
+    /// <summary>The camera's place behind and above the turret's pivot, in the turret's frame.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 0.9f, -0.9f);
+    /// <summary>How far in front of the turret the crosshair's point lies; the weapons' rays start there.</summary>
+    public const float AimPointDepth = 12f;
 
     public static void Build(World w, LevelDesign design)
     {
@@ -21,12 +25,15 @@ public static class LevelScene
         BuildField(w);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
-        BuildCamera(w, root, controls);
+        var camera = BuildCamera(w, root, controls);
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
+        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button.
+        WeaponHud.Build(w, hud, controls);
         LevelHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
+        WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);
         BuildEnemies(w, design.Enemies, w.Find("monument")!);
@@ -99,10 +106,11 @@ public static class LevelScene
         var turret = w.Create("turret", root.Transform);
         turret.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
         Solid(w, "head", MeshKind.Box, new Vector3(0, 0, -0.1f), new Vector3(1.3f, 0.75f, 1.4f), Olive, turret.Transform);
-        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, 0.1f, 0.62f), new Vector3(1.6f, 0.9f, 0.1f), DarkOlive, turret.Transform);
+        // Low enough that the gunner's view (and the camera) sees the weapons over it.
+        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, -0.12f, 0.62f), new Vector3(1.6f, 0.7f, 0.1f), DarkOlive, turret.Transform);
 
         var minigun = w.Create("minigun", turret.Transform);
-        minigun.Transform.LocalPosition = new Vector3(0.32f, -0.1f, 0.7f);
+        minigun.Transform.LocalPosition = new Vector3(0.32f, 0.14f, 0.7f);
         Solid(w, "housing", MeshKind.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.42f, 0.6f, 0.42f), Gunmetal, minigun.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var barrel = w.Create("barrel", minigun.Transform);
@@ -119,12 +127,13 @@ public static class LevelScene
         {
             p.Looping = true;
             p.Color = new Color(1f, 0.85f, 0.35f, 1f);
-            p.Size = 0.35f;
-            p.Count = 6;
+            p.Size = 0.55f;
+            p.Count = 10;
+            p.Duration = 0.12f; // a flicker per loop, quicker than the shots
         });
 
         var rpg = w.Create("rpg", turret.Transform);
-        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.05f, 0.7f);
+        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.14f, 0.7f);
         Solid(w, "tube", MeshKind.Cylinder, new Vector3(0, 0, 0.5f), new Vector3(0.36f, 1.8f, 0.36f), DarkOlive, rpg.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var rocketPos = w.Create("rocketPos", rpg.Transform);
@@ -140,7 +149,9 @@ public static class LevelScene
         rocket.SetActive(false);
 
         var aimPoint = w.Create("crosshairLocation", turret.Transform);
-        aimPoint.Transform.LocalPosition = new Vector3(0, 0, 40);
+        // On the camera's sight line (the camera sits CameraOffset from the pivot) and near, so the shots,
+        // which start here, reach enemies standing close to the base.
+        aimPoint.Transform.LocalPosition = new Vector3(0, CameraOffset.Y, AimPointDepth);
 
         var controls = turret.AddComponent<PlayerControls>();
         controls.barrel = barrel;
@@ -153,11 +164,11 @@ public static class LevelScene
         return (root, controls);
     }
 
-    private static void BuildCamera(World w, GameObject root, PlayerControls controls)
+    private static CameraMount BuildCamera(World w, GameObject root, PlayerControls controls)
     {
         var camObject = w.Create("Main Camera", root.Transform);
         camObject.Tag = "MainCamera";
-        camObject.Transform.LocalPosition = new Vector3(0, 1.95f, -0.9f);
+        camObject.Transform.LocalPosition = controls.Transform.LocalPosition + CameraOffset;
         camObject.Transform.Rotation = Transform.Euler(350, 0);
         camObject.AddComponent<Camera>(c =>
         {
@@ -169,7 +180,13 @@ public static class LevelScene
             c.player = controls.GameObject;
             c.cam = camObject;
         });
+        camObject.AddComponent<CameraMount>(m =>
+        {
+            m.pivot = controls.Transform;
+            m.offset = CameraOffset;
+        });
         controls.ig = camObject.AddComponent<IconGlower>();
+        return camObject.GetComponent<CameraMount>()!;
     }
 
     private static void BuildHud(World w, GameObject hud, PlayerControls controls)

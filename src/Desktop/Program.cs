@@ -15,6 +15,7 @@ public static class Program
     {
         Log.OpenFile(UserPaths.LogFile);
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
+        ReleaseInfo.Starting();
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
         LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
@@ -42,6 +43,7 @@ public static class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        ReleaseInfo.WindowOpened();
         Log.Info($"Window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL {Rlgl.GetVersion()}");
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -6,6 +6,8 @@ public sealed record LevelDesign(int Number, string Name)
     /// <summary>Still targets on enemy tags, shown until real enemies walk the field; each hits the base from its side.</summary>
     public IReadOnlyList<Dummy> Dummies { get; init; } = Array.Empty<Dummy>();
     public bool AllowPooling { get; init; }
+    /// <summary>How the field looks: the mission's setting.</summary>
+    public FieldLook Look { get; init; } = FieldLook.Desert;
 }
 
 /// <summary>A still target: its tag, where it stands, and the side (turret position) it hits the base from.</summary>

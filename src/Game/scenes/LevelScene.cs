@@ -18,7 +18,7 @@ public static class LevelScene
     public static void Build(World w, LevelDesign design)
     {
         ServiceRig.Build(w);
-        BuildField(w);
+        Scenery.Build(w, design.Look);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         BuildCamera(w, root, controls);
@@ -28,42 +28,11 @@ public static class LevelScene
         LevelHud.Build(w, hud, controls);
         controls.allowPooling = design.AllowPooling;
         foreach (var d in design.Dummies) Dummy(w, d);
+        Scenery.DressModels(w, root);
     }
 
-    internal static void BuildField(World w)
-    {
-        var light = w.Create("Directional Light");
-        light.Transform.Rotation = Transform.Euler(50, -30);
-        Solid(w, "ground", MeshKind.Plane, new Vector3(0, 0, 0), new Vector3(600, 1, 600), Sand, collider: true, tag: "ground")
-            .GetComponent<BoxCollider>()!.Size = new Vector3(1, 0.001f, 1);
-
-        // A road to the front gate and a ring of buildings and ruins the aim can rest on.
-        Solid(w, "road", MeshKind.Box, new Vector3(0, 0.02f, 60), new Vector3(10, 0.04f, 110), Color.Rgb(120, 112, 96));
-        var rng = new Random(7);
-        for (var i = 0; i < 22; i++)
-        {
-            var angle = i / 22f * MathF.Tau + 0.13f;
-            var distance = 85f + (float)rng.NextDouble() * 50f;
-            var pos = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
-            if (MathF.Abs(pos.X) < 9 && pos.Z > 0) pos.X += 18; // keep the road clear
-            var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 11, 8 + (float)rng.NextDouble() * 10);
-            var shade = 0.8f + 0.2f * (float)rng.NextDouble();
-            var baseColor = i % 3 == 0 ? Brick : Concrete;
-            var building = Solid(w, $"building{i}", MeshKind.Box, pos + new Vector3(0, size.Y / 2, 0), size,
-                new Color(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade), collider: true, tag: "building");
-            building.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
-            // Dark window band so a building reads as one from afar.
-            Solid(w, "windows", MeshKind.Box, new Vector3(0, 0.2f, 0), new Vector3(1.01f, 0.12f, 1.01f), Color.Rgb(40, 44, 52), building.Transform);
-        }
-        // Sandbag walls and rocks near the base.
-        for (var i = 0; i < 14; i++)
-        {
-            var angle = i / 14f * MathF.Tau;
-            var pos = new Vector3(MathF.Sin(angle) * 24, 0.6f, MathF.Cos(angle) * 24);
-            var bags = Solid(w, "sandbags", MeshKind.Box, pos, new Vector3(5, 1.2f, 1.2f), Color.Rgb(160, 140, 96), collider: true, tag: "building");
-            bags.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
-        }
-    }
+    /// <summary>The daytime field, for scenes that show the outpost without a level.</summary>
+    internal static void BuildField(World w) => Scenery.Build(w, FieldLook.Desert);
 
     internal static GameObject[] BuildBase(World w)
     {

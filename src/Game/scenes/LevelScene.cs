@@ -149,16 +149,21 @@ public static class LevelScene
         marker.RaycastTarget = false;
         controls.crosshr = mover;
 
-        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 64), HudPanel);
-        Label(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(220, 22), "ENEMIES DESTROYED", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
-        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(220, 36), "0/0", 30, pivot: new Vector2(0.5f, 0));
+        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(240, 66), HudPanel);
+        IconAt(w, "enemyIcon", counterBack.Transform, new Vector2(0, 0.5f), new Vector2(12, -2), new Vector2(34, 34), IconKind.Target, Color.Rgb(240, 110, 90), new Vector2(0, 0.5f));
+        Tag(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(16, -5), new Vector2(200, 20), "ENEMIES DESTROYED", TextAlign.Center, new Vector2(0.5f, 1));
+        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(16, 4), new Vector2(200, 36), "0/0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 0));
+        controls.enemyLeft.Bold = true;
 
         var ig = controls.ig;
         var icons = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             icons[i] = Panel(w, $"gun{i + 1}", h, new Vector2(0, 1), new Vector2(24 + i * 70, -24), new Vector2(58, 58), IconGlower.Resting, ImageShape.Circle, new Vector2(0, 1));
-            Caption(w, "number", icons[i].Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.Black);
+            // A turret seen from above with its position's number under it.
+            IconAt(w, "turretIcon", icons[i].Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(28, 28), IconKind.Turret, new Color(0.08f, 0.1f, 0.09f, 0.85f), new Vector2(0.5f, 1));
+            var number = Label(w, "number", icons[i].Transform, new Vector2(0.5f, 0), new Vector2(0, 3), new Vector2(58, 22), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, color: Color.Black, pivot: new Vector2(0.5f, 0));
+            number.Bold = true;
         }
         ig.gun1 = icons[0];
         ig.gun2 = icons[1];
@@ -180,7 +185,8 @@ public static class LevelScene
             return go.AddComponent<Image>(i => { i.Color = color; i.Filled = true; });
         }
         controls.backbar = Bar("backbar", 0, 44, new Color(0.1f, 0.1f, 0.1f, 0.8f));
-        controls.healthbar = Bar("healthbar", 6, 22, Color.Rgb(220, 50, 40));
+        controls.healthbar = Bar("healthbar", 6, 22, UiStyle.Health);
+        controls.healthbar.GameObject.AddComponent<BarTint>();
         controls.shieldbar = Bar("shieldbar", -12, 10, Color.Rgb(70, 160, 255));
         controls.shieldbar.FillAmount = 0;
     }

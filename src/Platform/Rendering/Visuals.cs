@@ -3,7 +3,7 @@ namespace Outpost.Engine;
 public enum MeshKind : byte { Box, Sphere, Cylinder, Cone, Plane }
 
 /// <summary>A grey-scale surface pattern, made at start-up and laid over a mesh's colour in world units.</summary>
-public enum SurfacePattern : byte { None, Noise, Bricks, Concrete, Planks, Camouflage, Stripes, Metal, Sand, Windows }
+public enum SurfacePattern : byte { None, Noise, Bricks, Concrete, Planks, Camouflage, Stripes, Metal, Sand }
 
 /// <summary>How a particle burst looks and moves.</summary>
 public enum ParticleStyle : byte

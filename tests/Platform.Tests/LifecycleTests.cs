@@ -74,6 +74,11 @@ public sealed class LifecycleTests : EngineFixture
         a.GameObject.SetActive(false);
         Assert.Same(b.GameObject, World.Find("same"));
         Assert.Equal(new[] { b }, World.FindObjectsOfType<Recorder>());
+
+        // The filling form clears what the caller's list held before.
+        var into = new List<Component> { a };
+        World.FindObjectsOfType(into);
+        Assert.Equal(new Component[] { b.GameObject.Transform, b }, into);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Outpost.Engine;
 
 /// <summary>Keeps the on-screen crosshair over a point in front of the gun.</summary>
+// Runs ahead of the readers of the crosshair (the aim check), so they never see last frame's place.
+[UpdateOrder(-100)]
 public sealed class crosshairMover : Component
 {
     private Image crosshr = null!;

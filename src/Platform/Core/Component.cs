@@ -12,6 +12,7 @@ public abstract class Component
     internal bool Started;
     internal bool Destroyed;
     internal bool EnabledCallbackDone;
+    internal int UpdateOrder;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -79,6 +80,7 @@ public abstract class Component
     public static GameObject? Find(string name) => World.Current.Find(name);
     public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
     public static List<T> FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>();
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => World.Current.FindObjectsOfType(results);
 
     public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
 }

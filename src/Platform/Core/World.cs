@@ -6,11 +6,12 @@ namespace Outpost.Engine;
 /// Owns the scene graph and runs frames. One frame, in this order:
 /// 1. clocks advance; input and pointer events are applied;
 /// 2. first-frame calls of components created since the last frame;
-/// 3. per-frame calls (navigation agents, animators and particle effects are components and move here);
+/// 3. per-frame calls (navigation agents, animators and particle effects are components and move here),
+///    by <see cref="UpdateOrderAttribute"/> and then wake order;
 /// 4. routines whose waits have elapsed;
 /// 5. delayed calls that are due (by due time, then by call order);
 /// 6. tweens;
-/// 7. late per-frame calls;
+/// 7. late per-frame calls, ordered as the per-frame calls;
 /// 8. destruction of objects whose destroy time has come;
 /// 9. a pending scene load.
 /// The host draws after <see cref="Step"/> returns.
@@ -23,14 +24,23 @@ public sealed class World
     private readonly List<Component> _pendingStart = new(64);
     private readonly List<Component> _updaters = new(128);
     private readonly List<Component> _lateUpdaters = new(32);
+    // Woken since the phase last ran; merged in order before it runs, so a list is never reshuffled mid-phase.
+    private readonly List<Component> _joiningUpdaters = new(32);
+    private readonly List<Component> _joiningLateUpdaters = new(16);
     private readonly List<Component> _pendingAwake = new(64);
     private readonly List<GameObject> _destroyQueue = new(16);
     private int _buildDepth;
     private bool _needsCompaction;
     private long _creationCounter;
 
-    public World()
+    public World() : this(Rng.SeedForNewWorlds ?? Environment.TickCount) { }
+
+    /// <param name="seed">Starts the game's random source; a headless run with the same seed repeats.</param>
+    public World(int seed)
     {
+        GameRandom = new RandomSource(seed);
+        // Cosmetic draws come from their own stream so an extra spark never shifts what the game decides.
+        CosmeticRandom = new RandomSource(unchecked(seed * -1640531535 + 0x2545F491));
         Routines = new RoutineScheduler(this);
         Invoker = new DelayedCalls(this);
         Tweens = new TweenSystem(this);
@@ -56,6 +66,15 @@ public sealed class World
     public InputState Input { get; }
     public PointerEvents Events { get; }
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>What the game decides at random (voice-line gaps, reminder texts); <see cref="Rng"/> draws from it.</summary>
+    public RandomSource GameRandom { get; }
+
+    /// <summary>Random looks only (spark spread, shake); never used for what the game decides.</summary>
+    public RandomSource CosmeticRandom { get; }
+
+    // Scratch for the UI walk; per world so two worlds never share it.
+    internal readonly List<Canvas> CanvasScratch = new(8);
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -130,8 +149,9 @@ public sealed class World
         if (!c.GameObject.ActiveInHierarchy) return; // wakes when first activated
         c.Awoken = true;
         var t = c.GetType();
-        if (Overrides(t, "Update")) _updaters.Add(c);
-        if (Overrides(t, "LateUpdate")) _lateUpdaters.Add(c);
+        c.UpdateOrder = OrderOf(t);
+        if (Overrides(t, "Update")) _joiningUpdaters.Add(c);
+        if (Overrides(t, "LateUpdate")) _joiningLateUpdaters.Add(c);
         _pendingStart.Add(c);
         Call(c, static x => x.RunAwake(), "Awake");
         if (!c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledCallbackDone)
@@ -142,6 +162,37 @@ public sealed class World
     }
 
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly Dictionary<Type, int> OrderCache = new();
+
+    private static int OrderOf(Type t)
+    {
+        lock (OrderCache)
+        {
+            if (OrderCache.TryGetValue(t, out var order)) return order;
+            order = (Attribute.GetCustomAttribute(t, typeof(UpdateOrderAttribute), inherit: true) as UpdateOrderAttribute)?.Order ?? 0;
+            OrderCache[t] = order;
+            return order;
+        }
+    }
+
+    /// <summary>Inserts newcomers after every member of equal or lower order: a stable sort, done incrementally.</summary>
+    private static void Merge(List<Component> into, List<Component> joining)
+    {
+        if (joining.Count == 0) return;
+        foreach (var c in joining)
+        {
+            if (c.Destroyed) continue;
+            int lo = 0, hi = into.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (into[mid].UpdateOrder <= c.UpdateOrder) lo = mid + 1;
+                else hi = mid;
+            }
+            into.Insert(lo, c);
+        }
+        joining.Clear();
+    }
 
     private static bool Overrides(Type t, string method)
     {
@@ -221,6 +272,7 @@ public sealed class World
             // Keep components added during Start (they start next frame) behind the ones still waiting.
             _pendingStart.RemoveRange(kept, n - kept);
 
+            Merge(_updaters, _joiningUpdaters);
             n = _updaters.Count;
             for (var i = 0; i < n; i++)
             {
@@ -232,6 +284,7 @@ public sealed class World
             Invoker.Step();
             Tweens.Step();
 
+            Merge(_lateUpdaters, _joiningLateUpdaters);
             n = _lateUpdaters.Count;
             for (var i = 0; i < n; i++)
             {
@@ -322,6 +375,8 @@ public sealed class World
         _objects.RemoveAll(static o => o.IsDestroyed);
         _updaters.RemoveAll(static c => c.Destroyed);
         _lateUpdaters.RemoveAll(static c => c.Destroyed);
+        _joiningUpdaters.RemoveAll(static c => c.Destroyed);
+        _joiningLateUpdaters.RemoveAll(static c => c.Destroyed);
         _pendingStart.RemoveAll(static c => c.Destroyed);
         Colliders.RemoveAll(static c => c.Destroyed);
         Cameras.RemoveAll(static c => c.Destroyed);
@@ -372,13 +427,25 @@ public sealed class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with all components of a kind on active objects,
+    /// in creation order, without allocating: for callers that look every frame.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.ComponentList)
-                if (!c.Destroyed && c is T t) list.Add(t);
+            var list = o.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (!list[i].Destroyed && list[i] is T t) results.Add(t);
         }
-        return list;
     }
 
     // ---- copies ----

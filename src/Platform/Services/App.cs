@@ -29,19 +29,33 @@ public static class App
     }
 }
 
-/// <summary>Random numbers for the game; tests seed it for repeatable runs.</summary>
+/// <summary>
+/// The game's random numbers, drawn from the current world's game source (<see cref="World.GameRandom"/>),
+/// so a headless run repeats from the world's seed.
+/// </summary>
 public static class Rng
 {
-    private static Random _random = new();
+    // Used only when no world runs yet (static set-up before the first world).
+    private static readonly RandomSource Fallback = new(Environment.TickCount);
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>A seed every world made from now on starts from; null lets each world pick its own.</summary>
+    internal static int? SeedForNewWorlds { get; private set; }
+
+    private static RandomSource Source => World.HasCurrent ? World.Current.GameRandom : Fallback;
+
+    /// <summary>Reseeds the current world's game source, and the worlds made after this call.</summary>
+    public static void Seed(int seed)
+    {
+        SeedForNewWorlds = seed;
+        Fallback.Reseed(seed);
+        if (World.HasCurrent) World.Current.GameRandom.Reseed(seed);
+    }
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
 
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => Source.Range(min, max);
 
-    /// <summary>Replaces the source, so a test can script the draws.</summary>
-    public static void Use(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+    /// <summary>Replaces the current world's game source, so a test can script the draws.</summary>
+    public static void Use(Random random) => Source.Use(random);
 }

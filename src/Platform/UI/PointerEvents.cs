@@ -22,7 +22,10 @@ public sealed class PointerEvents
     }
 
     private readonly World _world;
-    private readonly List<Queued> _queue = new();
+    private List<Queued> _queue = new();
+    private List<Queued> _batch = new();
+    private readonly List<Component> _receivers = new(4);
+    private bool _sending;
     private readonly Dictionary<int, Press> _pressed = new();
     private readonly List<Graphic> _order = new();
     private readonly PointerEventData _data = new();
@@ -50,9 +53,9 @@ public sealed class PointerEvents
     internal void Dispatch()
     {
         if (_queue.Count == 0) return;
-        var batch = _queue.ToArray();
-        _queue.Clear();
-        foreach (var e in batch)
+        // Handlers may queue more events; those wait for the next frame.
+        (_batch, _queue) = (_queue, _batch);
+        foreach (var e in _batch)
         {
             _data.PointerId = e.Id;
             _data.Position = e.Position;
@@ -93,24 +96,42 @@ public sealed class PointerEvents
                     break;
             }
         }
+        _batch.Clear();
     }
 
     private static GameObject? Handler<T>(GameObject? hit) where T : class
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+        {
+            var list = t.GameObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T && list[i].IsActiveAndEnabled) return t.GameObject;
+        }
         return null;
     }
 
     private void Send<T>(GameObject? target, Action<T, PointerEventData> send) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        foreach (var c in target.Components.ToArray())
+        // Handlers may add or remove components: walk a copy. A handler that sends again gets its own.
+        var receivers = _sending ? new List<Component>() : _receivers;
+        var outer = _sending;
+        _sending = true;
+        try
         {
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            try { send(h, _data); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name} pointer handler on '{target.Name}' threw: {ex}"); }
+            receivers.Clear();
+            receivers.AddRange(target.ComponentList);
+            foreach (var c in receivers)
+            {
+                if (c is not T h || !c.IsActiveAndEnabled) continue;
+                try { send(h, _data); }
+                catch (Exception ex) { Log.Error($"{c.GetType().Name} pointer handler on '{target.Name}' threw: {ex}"); }
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            _sending = outer;
         }
     }
 }
@@ -118,28 +139,39 @@ public sealed class PointerEvents
 /// <summary>The order in which screen UI is drawn: canvases by sort order, then the hierarchy depth first.</summary>
 public static class UiOrder
 {
-    private static readonly List<Canvas> Canvases = new();
-
     public static void Collect(World world, List<Graphic> into, bool raycastOnly = false)
     {
         into.Clear();
-        Canvases.Clear();
-        foreach (var o in world.Objects)
+        var canvases = world.CanvasScratch;
+        canvases.Clear();
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || o.Transform.Parent != null && o.Transform.Parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
             var canvas = o.GetComponent<Canvas>();
-            if (canvas != null && canvas.Mode == CanvasMode.ScreenOverlay && canvas.IsActiveAndEnabled) Canvases.Add(canvas);
+            if (canvas != null && canvas.Mode == CanvasMode.ScreenOverlay && canvas.IsActiveAndEnabled) canvases.Add(canvas);
         }
-        Canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var c in Canvases) Walk(c.Transform, into, raycastOnly);
+        // Stable by creation order among equal sort orders (List.Sort is not).
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        foreach (var c in canvases) Walk(c.Transform, into, raycastOnly);
+        canvases.Clear();
     }
 
     private static void Walk(Transform t, List<Graphic> into, bool raycastOnly)
     {
         if (!t.GameObject.ActiveSelf) return;
-        foreach (var c in t.GameObject.Components)
-            if (c is Graphic g && g.Enabled && !g.Destroyed && (!raycastOnly || g.RaycastTarget)) into.Add(g);
-        foreach (var child in t.Children) Walk(child, into, raycastOnly);
+        var list = t.GameObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Graphic g && g.Enabled && !g.Destroyed && (!raycastOnly || g.RaycastTarget)) into.Add(g);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], into, raycastOnly);
     }
 }
 

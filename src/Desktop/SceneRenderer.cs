@@ -15,7 +15,10 @@ namespace Outpost.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const string VertexShader = """
+    // Light, fog and the pattern's coordinates are worked out per vertex: the software renderer pays for
+    // every pixel, and on flat faces under one directional light per-vertex light is exact. The ground is
+    // tessellated so per-vertex fog holds across it.
+    private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -23,77 +26,92 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Patterns are projected along the face's main axis in world space, so scaled unit meshes need no UVs.
-    private const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float patternScale;
+        out vec2 fragUv;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fragFog;
+        out float fragAlpha;
+        vec3 light(vec3 n)
+        {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
+        }
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Patterns are projected along the face's main axis in world space, so scaled unit meshes need no UVs.
+            vec3 a = abs(n);
+            fragUv = (a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy)) * patternScale;
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+            // Culling is off, so the far side of a face must light as its near side.
+            litFront = base * light(n);
+            litBack = base * light(-n);
+            fragFog = clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragAlpha = colDiffuse.a * vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 litFront;
+        in vec3 litBack;
+        in float fragFog;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            // Culling is off, so the far side of a face must light as its near side.
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 a = abs(n);
-            vec2 uv = a.y > max(a.x, a.z) ? fragWorld.xz : (a.x > a.z ? fragWorld.zy : fragWorld.xy);
-            float pattern = texture(texture0, uv * patternScale).r;
-            vec3 base = colDiffuse.rgb * fragColor.rgb * pattern;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + sunColor * diffuse);
-            float fog = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a * fragColor.a);
+            vec3 lit = (gl_FrontFacing ? litFront : litBack) * texture(texture0, fragUv).r;
+            finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
         }
         """;
 
     // Flat colour for unlit meshes and glows; glows are added onto the scene, so they fade to black in fog.
-    private const string FlatFragment = """
+    private const string FlatVertex = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        in vec4 fragColor;
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float glow;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec4 c = colDiffuse * fragColor;
-            float fog = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            vec3 rgb = glow > 0.5 ? c.rgb * (1.0 - 0.7 * fog) : mix(c.rgb, fogColor, fog);
-            finalColor = vec4(rgb, c.a);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 c = colDiffuse * vertexColor;
+            float fog = clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = vec4(glow > 0.5 ? c.rgb * (1.0 - 0.7 * fog) : mix(c.rgb, fogColor, fog), c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     private static readonly Vector3[] BurstDirections = SpreadDirections(64);
     private static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
 
     private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly Mesh _groundPlane;
     // Raylib's cylinder and cone stand on y = 0; these shift them to span -0.5..0.5 like the cube.
     private readonly Matrix4x4[] _meshBase = new Matrix4x4[5];
     private readonly Shader _litShader;
@@ -126,13 +144,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 12);
         _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 12);
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _groundPlane = Raylib.GenMeshPlane(1, 1, 40, 40);
         for (var i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
         _meshBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _meshBase[(int)MeshKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-        _litShader = Raylib.LoadShaderFromMemory(VertexShader, LitFragment);
-        _flatShader = Raylib.LoadShaderFromMemory(VertexShader, FlatFragment);
-        _glowShader = Raylib.LoadShaderFromMemory(VertexShader, FlatFragment);
+        _litShader = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
+        _flatShader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _glowShader = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
@@ -152,9 +171,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
         _glow.Shader = _glowShader;
-        _batcher = new StaticBatcher(kind => (_meshes[(int)kind], _meshBase[(int)kind]));
+        _batcher = new StaticBatcher((kind, scale) => (UnitMesh(kind, scale), _meshBase[(int)kind]));
         _sky = new SkyPainter(_soft);
     }
+
+    /// <summary>Planes wider than a house are drawn from a fine grid, so light and fog worked per vertex hold across them.</summary>
+    private Mesh UnitMesh(MeshKind kind, Vector3 scale) =>
+        kind == MeshKind.Plane && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > 40f ? _groundPlane : _meshes[(int)kind];
 
     private static Texture2D MakeTexture(byte[] rgba, int size, bool mipmaps)
     {
@@ -165,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         else
         {
@@ -193,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screenH = Math.Max(1, Raylib.GetScreenHeight());
         _view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
         var eye = camera.Transform.Position;
-        if (!X.Contains("nosky")) _sky.Draw(look, rlCamera, eye, camera.Transform.Forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _sky.Draw(look, rlCamera, eye, camera.Transform.Forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         SetLook(look, eye);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -221,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case MeshRenderer { Enabled: true } mesh when !_batcher.IsMerged(mesh):
                         if (mesh.Emissive) _glowing.Add(mesh);
-                        else if (!X.Contains("nomesh")) DrawMesh(mesh);
+                        else DrawMesh(mesh);
                         break;
                     case ParticleEffect { Enabled: true, IsPlaying: true } burst:
                         _bursts.Add(burst);
@@ -238,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        if (!X.Contains("nobatch")) foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false);
+        foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false);
         _batcher.Sweep(_frame);
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
@@ -309,7 +332,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private static readonly string X = Environment.GetEnvironmentVariable("OUTPOST_X") ?? "";
     private void UsePattern(SurfacePattern pattern)
     {
         var scale = 1f / TextureSynth.TileMetres(pattern);
@@ -322,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (glowing) return _glow;
         if (!lit) return _flat;
-        var p = X.Contains("nopat") ? 0 : (int)pattern;
+        var p = (int)pattern;
         if ((uint)p >= (uint)_litByPattern.Length) p = 0;
         UsePattern((SurfacePattern)p);
         return _litByPattern[p];
@@ -337,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_view.Sees(centre, radius)) return;
         var material = MaterialFor(renderer.Pattern, renderer.Lit, glowing: false);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
-        Raylib.DrawMesh(_meshes[kind], material, RenderSpace.ModelMatrix(world));
+        Raylib.DrawMesh(UnitMesh(renderer.Mesh, renderer.Transform.LossyScale), material, RenderSpace.ModelMatrix(world));
     }
 
     private void DrawGlow(MeshRenderer renderer, Camera3D camera)
@@ -613,6 +635,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _batcher.Dispose();
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(_groundPlane);
         foreach (var t in _patterns) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(_soft);
         Raylib.UnloadShader(_litShader);

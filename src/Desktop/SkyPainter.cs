@@ -64,8 +64,8 @@ internal sealed class SkyPainter
         if (!OnScreen(camera, eye, forward, toSun, out var p)) return;
         var sun = look.SunColor;
         var r = 26f * look.SunDiscSize;
-        Soft(p, r * 14f, sun with { A = 0.22f });
-        Soft(p, r * 5f, sun with { A = 0.45f });
+        Soft(p, r * 8f, sun with { A = 0.25f });
+        Soft(p, r * 3.5f, sun with { A = 0.5f });
         Raylib.DrawCircleV(p, r, new Color(MathF.Min(1, sun.R * 1.1f + 0.1f), MathF.Min(1, sun.G * 1.1f + 0.1f), MathF.Min(1, sun.B * 1.1f + 0.1f)).ToRaylib());
     }
 
@@ -78,11 +78,11 @@ internal sealed class SkyPainter
             if (!OnScreen(camera, eye, forward, dir, out var p)) continue;
             var c = look.CloudColor;
             var tint = new Color(c.R * shade, c.G * shade, c.B * shade, 0.55f + 0.35f * look.Cloudiness);
-            // A cloud is a few overlapping puffs, wider than tall.
-            for (var k = 0; k < 5; k++)
+            // A cloud is three overlapping puffs, wider than tall; few and flat, as every blended pixel costs.
+            for (var k = 0; k < 3; k++)
             {
-                var offset = new Vector2((k - 2) * size * 0.55f, -MathF.Abs(k - 2) * size * -0.12f - (k % 2) * size * 0.18f);
-                Soft(p + offset, size * (k == 2 ? 1.25f : 0.9f), tint, 0.55f);
+                var offset = new Vector2((k - 1) * size * 0.7f, (k % 2) * size * 0.12f);
+                Soft(p + offset, size * (k == 1 ? 1.1f : 0.85f), tint, 0.45f);
             }
         }
     }

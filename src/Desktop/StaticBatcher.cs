@@ -26,9 +26,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private readonly Dictionary<StaticBatch, Batch> _batches = new();
     private readonly HashSet<MeshRenderer> _merged = new();
     private readonly List<StaticBatch> _gone = new();
-    private readonly Func<MeshKind, (Mesh Mesh, Matrix4x4 Base)> _unitMesh;
+    private readonly Func<MeshKind, Vector3, (Mesh Mesh, Matrix4x4 Base)> _unitMesh;
 
-    public StaticBatcher(Func<MeshKind, (Mesh, Matrix4x4)> unitMesh) => _unitMesh = unitMesh;
+    /// <param name="unitMesh">The unit mesh drawn for a kind at a world scale, and its offset to span -0.5..0.5.</param>
+    public StaticBatcher(Func<MeshKind, Vector3, (Mesh, Matrix4x4)> unitMesh) => _unitMesh = unitMesh;
 
     /// <summary>True when the renderer is drawn as part of a merged batch and must not be drawn alone.</summary>
     public bool IsMerged(MeshRenderer renderer) => _merged.Contains(renderer);
@@ -87,7 +88,26 @@ internal sealed unsafe class StaticBatcher : IDisposable
         var triangles = 0;
         foreach (var ((group, _), list) in groups)
         {
-            var (mesh, centre, radius) = Merge(list, group.Lit);
+            // Sixteen-bit indices: a slice whose vertices overflow them is split.
+            var chunk = new List<MeshRenderer>();
+            var vertices = 0;
+            foreach (var part in list)
+            {
+                var n = _unitMesh(part.Mesh, part.Transform.LossyScale).Mesh.VertexCount;
+                if (vertices + n > ushort.MaxValue && chunk.Count > 0)
+                {
+                    Add(group, chunk);
+                    chunk = new List<MeshRenderer>();
+                    vertices = 0;
+                }
+                chunk.Add(part);
+                vertices += n;
+            }
+            if (chunk.Count > 0) Add(group, chunk);
+        }
+        void Add(Group group, List<MeshRenderer> chunk)
+        {
+            var (mesh, centre, radius) = Merge(chunk, group.Lit);
             triangles += mesh.TriangleCount;
             batch.Meshes.Add((group, mesh, centre, radius));
         }
@@ -113,27 +133,34 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private (Mesh Mesh, Vector3 Centre, float Radius) Merge(List<MeshRenderer> parts, bool lit)
     {
-        var total = 0;
-        foreach (var p in parts) total += TriangleVertices(_unitMesh(p.Mesh).Mesh);
-        var mesh = new Mesh { VertexCount = total, TriangleCount = total / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(total * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(total * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(total * 4));
-        var at = 0;
+        int vertices = 0, indices = 0;
         foreach (var p in parts)
         {
-            var (unit, baseMatrix) = _unitMesh(p.Mesh);
+            var unit = _unitMesh(p.Mesh, p.Transform.LossyScale).Mesh;
+            vertices += unit.VertexCount;
+            indices += unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+        }
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int at = 0, ia = 0;
+        foreach (var p in parts)
+        {
+            var (unit, baseMatrix) = _unitMesh(p.Mesh, p.Transform.LossyScale);
             // Same mapping as a single draw: mesh space -> game space -> world -> raylib space.
             var m = RenderSpace.Mirror * baseMatrix * p.Transform.LocalToWorld * RenderSpace.Mirror;
             Matrix4x4.Invert(m, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var shade = 0.93f + 0.14f * Hash(p.Transform.Position);
-            var n = TriangleVertices(unit);
-            for (var i = 0; i < n; i++)
+            var c = p.Color;
+            for (var i = 0; i < unit.VertexCount; i++)
             {
-                var src = unit.Indices != null ? unit.Indices[i] : i;
-                var v = Vector3.Transform(new Vector3(unit.Vertices[src * 3], unit.Vertices[src * 3 + 1], unit.Vertices[src * 3 + 2]), m);
-                var nn = Vector3.Normalize(Vector3.TransformNormal(new Vector3(unit.Normals[src * 3], unit.Normals[src * 3 + 1], unit.Normals[src * 3 + 2]), normalMatrix));
+                var v = Vector3.Transform(new Vector3(unit.Vertices[i * 3], unit.Vertices[i * 3 + 1], unit.Vertices[i * 3 + 2]), m);
+                var nn = Vector3.Normalize(Vector3.TransformNormal(new Vector3(unit.Normals[i * 3], unit.Normals[i * 3 + 1], unit.Normals[i * 3 + 2]), normalMatrix));
                 var o = at + i;
                 mesh.Vertices[o * 3] = v.X;
                 mesh.Vertices[o * 3 + 1] = v.Y;
@@ -143,28 +170,24 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 mesh.Normals[o * 3 + 2] = nn.Z;
                 // Lit surfaces darken towards the ground, a cheap stand-in for contact shadow.
                 var k = lit ? shade * (0.6f + 0.4f * Math.Clamp(v.Y / 2.5f, 0f, 1f)) : 1f;
-                var c = p.Color;
                 mesh.Colors[o * 4] = Channel(c.R * k);
                 mesh.Colors[o * 4 + 1] = Channel(c.G * k);
                 mesh.Colors[o * 4 + 2] = Channel(c.B * k);
                 mesh.Colors[o * 4 + 3] = Channel(c.A);
+                // Bounds in the game's frame, mirrored back from raylib's.
+                var g = new Vector3(v.X, v.Y, -v.Z);
+                min = Vector3.Min(min, g);
+                max = Vector3.Max(max, g);
             }
-            at += n;
+            var count = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+            for (var i = 0; i < count; i++)
+                mesh.Indices[ia + i] = (ushort)(at + (unit.Indices != null ? unit.Indices[i] : i));
+            at += unit.VertexCount;
+            ia += count;
         }
         Raylib.UploadMesh(ref mesh, false);
-        // Bounds in the game's frame: the box of every vertex, mirrored back from raylib's.
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < total; i++)
-        {
-            var v = new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], -mesh.Vertices[i * 3 + 2]);
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
         return (mesh, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
     }
-
-    private static int TriangleVertices(Mesh unit) => unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 

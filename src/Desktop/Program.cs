@@ -44,6 +44,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         // Uncapped frames show what a frame really costs.
         Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
+        StartupSplash.Show();
 
         try
         {

@@ -390,7 +390,12 @@ public static class Scenery
             if (PartPatterns.TryGetValue(mesh.GameObject.Name, out var pattern)) mesh.Pattern = pattern;
         }
         Shadow(turretRoot, 1.7f, turretRoot.Transform.Position.Y);
-        if (w.Find("monument") is { } monument) Shadow(monument, 13f, 0f).FadeHeight = 100f;
+        if (w.Find("monument") is { } monument)
+        {
+            Shadow(monument, 13f, 0f).FadeHeight = 100f;
+            // The base never moves: its walls, roof and parapet draw as one.
+            if (monument.GetComponent<StaticBatch>() == null) monument.AddComponent<StaticBatch>();
+        }
         foreach (var body in w.FindObjectsOfType<Body>())
         {
             var go = body.GameObject;

@@ -48,11 +48,11 @@ internal sealed class InputMapper
         var mouse = Raylib.GetMousePosition() * scale;
         var position = new Vector2(mouse.X, RenderSpace.FlipY(mouse.Y, renderHeight));
         var raw = Raylib.GetMouseDelta() * scale;
-        var delta = _frames++ < UnsettledFrames ? Vector2.Zero : new Vector2(raw.X, -raw.Y);
+        var delta = _frames++ < UnsettledFrames ? Vector2.Zero : DesktopSettings.Aim(new Vector2(raw.X, -raw.Y));
 
         var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
         var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
-        _fingers.DragScale = FingerPixelsPerWindowWidth / MathF.Max(1f, Raylib.GetRenderWidth());
+        _fingers.DragScale = FingerPixelsPerWindowWidth / MathF.Max(1f, Raylib.GetRenderWidth()) * DesktopSettings.MouseSensitivity;
         _fingers.Update(aim, fire, position, delta);
 
         var touches = _fingers.Touches;
@@ -76,7 +76,7 @@ internal sealed class InputMapper
             _keys[(int)to] |= Raylib.IsKeyDown(from);
         for (var k = 1; k < _keys.Length; k++) world.Input.SetKey((Key)k, _keys[k]);
 
-        if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        if (_pause.Update(DesktopSettings.Focus(Raylib.IsWindowFocused()), Raylib.IsWindowMinimized()))
         {
             Log.Info(_pause.Paused ? "App: paused (window lost focus or was minimised)" : "App: resumed");
             world.NotifyApplicationPause(_pause.Paused);

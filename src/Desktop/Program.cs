@@ -94,6 +94,7 @@ public static class Program
             else
             {
                 swallowPress = false;
+                DesktopSettings.BeforeFrame(world);
                 input.Feed(world);
             }
             if (AdOverlay.Covering(ads))

@@ -44,7 +44,8 @@ internal sealed class UiRenderer : IDisposable
             if (g.Transform is not RectTransform rt || !g.GameObject.ActiveInHierarchy) continue;
             SetClip(g.GetComponentInParent<ScrollView>(), screenHeight);
             var colour = g.Color;
-            if (g.GetComponentInParent<Button>() is { Interactable: false } button) colour = colour.Tint(button.DisabledTint);
+            var button = g.GetComponentInParent<Button>();
+            colour = button is { Interactable: false } ? colour.Tint(button.DisabledTint) : DesktopSettings.Highlight(g, button, colour);
             if (colour.A <= 0f) continue;
             switch (g)
             {

@@ -23,6 +23,8 @@ public abstract class GameFixture
     protected static void ResetProcessState()
     {
         MonumentManager.Initialise();
+        HealthUpdate.nextLevel = false;
+        MainMenuController.missionNumber = 0;
         MusicController.Music = null;
         SoundController.Sound = null;
         SoundControllerFire.Sound = null;

@@ -7,7 +7,7 @@ public sealed class MissionTests : GameFixture
 {
     private HealthUpdate StartLevel(float time = 60, float enemies = 6, int levelNumber = 3)
     {
-        World.Scenes.Register(0, "menu", w => MenuStandIn.Build(w, 1));
+        World.Scenes.Register(0, "menu", w => MainMenuScene.Build(w));
         MonumentManager.time = time;
         MonumentManager.totalEnemies = enemies;
         MonumentManager.levelsave = levelNumber;

@@ -5,7 +5,7 @@ namespace Game.Tests;
 public sealed class SceneTableTests : GameFixture
 {
     [Fact]
-    public void SceneZeroPlaysMenuMusicAndItsButtonStartsTheFirstLevel()
+    public void SceneZeroPlaysMenuMusicAndItsFirstLevelButtonStartsTheFirstLevel()
     {
         GameScenes.Register(World.Scenes);
         World.Scenes.LoadNow(0);
@@ -14,8 +14,11 @@ public sealed class SceneTableTests : GameFixture
         Assert.True(music.audiosource.IsPlaying);
         Assert.Equal(1f, music.audiosource.Volume);
 
-        World.Find("playBtn")!.GetComponent<Button>()!.Click();
-        Host.Step(2);
+        World.FindObjectOfType<MainMenuController>()!.openMission(1);
+        Host.Step();
+        World.Find("level1")!.GetComponent<Button>()!.Click();
+        World.Find("playButton1")!.GetComponent<Button>()!.Click();
+        Host.Step(SceneManager.BackgroundFrames + 1);
         Assert.Equal(LevelCatalog.FirstLevelScene, Scenes.ActiveIndex);
         Assert.Same(music, MusicController.Music);
         Assert.Equal(0.15f, music.audiosource.Volume);

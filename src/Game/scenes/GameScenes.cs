@@ -11,8 +11,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        // Stands in for the main menu until it is built.
-        scenes.Register(LevelCatalog.MenuScene, "Menu", w => MenuStandIn.Build(w, LevelCatalog.FirstLevelScene));
+        scenes.Register(LevelCatalog.MenuScene, "Main menu", MainMenuScene.Build);
         foreach (var (index, design) in LevelCatalog.Levels)
             scenes.Register(index, design.Name, w => LevelScene.Build(w, design));
         scenes.Register(LevelCatalog.ShortRoundScene, "Short round", BuildShortRound);

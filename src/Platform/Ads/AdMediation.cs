@@ -47,7 +47,8 @@ public sealed class AdMediation
     public static readonly AdError AlreadyShowing = new(510, "Another ad is showing");
     public static readonly AdError LoadFailed = new(520, "The ad failed to load");
 
-    private static AdMediation _shared = new();
+    // The game's SDK is paced as in the field; a bare instance (and the tests' fresh one) is not.
+    private static AdMediation _shared = new() { Pacing = InterstitialPacing.Field };
 
     private readonly List<string> _adUnits = new();
     private double _lastTick;
@@ -55,12 +56,22 @@ public sealed class AdMediation
     private double _rewardedLoadLeft = double.NaN;
     private bool _rewardedCompleted;
     private int _nextHouseAd;
+    private bool _interstitialLoaded;
+    private World? _world;
+    private int _scenesAtInit = -1;
+    private double _playSecondsSinceInterstitial = double.PositiveInfinity;
 
     /// <summary>The process-wide SDK; the ad wrapper initialises it once per process.</summary>
     public static AdMediation Shared => _shared;
 
-    /// <summary>Drops the process-wide SDK with its subscribers and state, so each test starts clean.</summary>
+    /// <summary>
+    /// Drops the process-wide SDK with its subscribers and state, so each test starts clean. Tests get
+    /// an uncapped SDK; the cases about pacing set it themselves.
+    /// </summary>
     internal static void ResetShared() => _shared = new AdMediation();
+
+    /// <summary>The interstitial frequency cap, as a mediation dashboard would set it.</summary>
+    public InterstitialPacing Pacing { get; set; } = InterstitialPacing.None;
 
     public bool IsInitialised { get; private set; }
     public string AppKey { get; private set; } = "";
@@ -73,7 +84,19 @@ public sealed class AdMediation
     public string BannerText { get; private set; } = "";
 
     public bool IsInterstitialLoading => !double.IsNaN(_interstitialLoadLeft);
-    public bool IsInterstitialReady { get; private set; }
+
+    /// <summary>A loaded interstitial that the frequency cap lets through now.</summary>
+    public bool IsInterstitialReady => _interstitialLoaded && !IsInterstitialCapped;
+
+    /// <summary>True while the cap holds a loaded interstitial back.</summary>
+    public bool IsInterstitialCapped =>
+        _scenesAtInit < 0 || SceneLoadsSinceInit < Pacing.SceneLoadsBeforeFirst
+        || _playSecondsSinceInterstitial < Pacing.MinPlaySecondsBetween;
+
+    /// <summary>Seconds of play (unpaused real time) since the last interstitial was shown.</summary>
+    public double PlaySecondsSinceInterstitial => _playSecondsSinceInterstitial;
+
+    private int SceneLoadsSinceInit => _world == null ? 0 : _world.Scenes.LoadCount - _scenesAtInit;
     public bool IsRewardedVideoLoading => !double.IsNaN(_rewardedLoadLeft);
     public bool IsRewardedVideoAvailable { get; private set; }
 
@@ -114,6 +137,8 @@ public sealed class AdMediation
             else Log.Error($"AdMediation: unknown ad unit '{unit}' ignored");
         }
         var world = World.Current;
+        _world = world;
+        _scenesAtInit = world.Scenes.LoadCount;
         _lastTick = world.Clock.RealTime;
         // Kept across loads so that time-driven events keep coming whatever scene is up.
         var driver = world.Create("AdMediation").AddComponent<AdMediationDriver>();
@@ -141,6 +166,7 @@ public sealed class AdMediation
         var dt = realNow - _lastTick;
         _lastTick = realNow;
         if (dt <= 0 || IsApplicationPaused) return;
+        if (Showing == AdOverlayKind.None) _playSecondsSinceInterstitial += dt;
 
         if (IsInterstitialLoading && (_interstitialLoadLeft -= dt) <= 0) SetInterstitialReady(true);
         if (IsRewardedVideoLoading && (_rewardedLoadLeft -= dt) <= 0) SetRewardedVideoAvailable(true);
@@ -174,7 +200,7 @@ public sealed class AdMediation
 
     public void LoadInterstitial()
     {
-        if (!Usable(InterstitialUnit, "LoadInterstitial") || IsInterstitialReady || IsInterstitialLoading) return;
+        if (!Usable(InterstitialUnit, "LoadInterstitial") || _interstitialLoaded || IsInterstitialLoading) return;
         _interstitialLoadLeft = InterstitialLoadSeconds;
     }
 
@@ -186,7 +212,8 @@ public sealed class AdMediation
             : null;
         if (error != null) { Raise(InterstitialShowFailed, error); return; }
 
-        IsInterstitialReady = false;
+        _interstitialLoaded = false;
+        _playSecondsSinceInterstitial = 0;
         Open(AdOverlayKind.Interstitial, InterstitialSeconds);
         Raise(InterstitialOpened);
         Raise(InterstitialShowSucceeded);
@@ -253,12 +280,12 @@ public sealed class AdMediation
 
     // ---- direct control (tests, and a host that wants to stage an ad) ----
 
-    /// <summary>Ends any pending interstitial load: ready raises the ready event if it was not ready yet.</summary>
+    /// <summary>Ends any pending interstitial load: ready raises the ready event if it was not loaded yet.</summary>
     public void SetInterstitialReady(bool ready)
     {
         _interstitialLoadLeft = double.NaN;
-        var was = IsInterstitialReady;
-        IsInterstitialReady = ready;
+        var was = _interstitialLoaded;
+        _interstitialLoaded = ready;
         if (ready && !was) Raise(InterstitialReady);
     }
 
@@ -308,4 +335,16 @@ public sealed class AdMediation
         try { handler?.Invoke(arg); }
         catch (Exception e) { Log.Error($"AdMediation: event handler threw: {e}"); }
     }
+}
+
+/// <summary>
+/// How often the SDK lets an interstitial through, however often the game asks: none before the player
+/// has moved on from the first screen (scene loads since start-up; the menu's request before the first
+/// level is declined, the one at that level's end is not), then at most one per stretch of play.
+/// A declined request simply finds no ad ready, as with a network that has no fill.
+/// </summary>
+public sealed record InterstitialPacing(int SceneLoadsBeforeFirst, double MinPlaySecondsBetween)
+{
+    public static readonly InterstitialPacing None = new(0, 0);
+    public static readonly InterstitialPacing Field = new(1, 180);
 }

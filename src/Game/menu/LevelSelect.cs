@@ -1,0 +1,202 @@
+using Outpost.Engine;
+
+/// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
+public sealed class LevelSelect : Component
+{
+    private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
+
+    public Button playButton = null!;
+    public int enemies;
+    public int levelToLoad;
+    public int levelnumber;
+    public int jet;
+    public int truck;
+    public int soldier;
+    public int[] enemynumbers = new int[3];
+    public int coins = 100;
+    public int time = 60;
+    public Text soldiers = null!, trucks = null!, aircraft = null!;
+    public Text levelNumber1 = null!;
+    public Sprite? completeImage;
+    public bool unlocked;
+
+    protected override void Start()
+    {
+        LevelButton.Clear(soldiers, trucks, aircraft);
+        enemies = LevelButton.AddCounts(enemies, enemynumbers);
+        if (levelnumber > 4)
+        {
+            soldier = enemynumbers[0] - 15;
+            truck = enemynumbers[1] - 6;
+            jet = enemynumbers[2] - 3;
+        }
+        playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+    }
+
+    public void clicked()
+    {
+        SoundController.Sound!.Click();
+        LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
+        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
+        MonumentManager.soldiers = soldier;
+        MonumentManager.trucks1 = truck;
+        MonumentManager.heli = jet;
+        playButton.Interactable = true;
+    }
+
+    public void openLevel() => LevelButton.Open();
+}
+
+/// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
+public sealed class LevelSelect2 : Component
+{
+    private static readonly string[] Labels =
+        { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "TRUCKS 2 TO DESTROY : ", "HELICOPTERS TO DESTROY : ", "JETS TO DESTROY : " };
+
+    public Button playButton = null!;
+    public int enemies;
+    public int levelToLoad;
+    public int levelnumber;
+    public int soldiers;
+    public int trucks1;
+    public int trucks2;
+    public int heli;
+    public int jet;
+    public int robot;
+    public int futureSoldier;
+    public int[] enemynumbers = new int[5];
+    public int coins = 100;
+    public int time = 60;
+    public Text soldier = null!, trucks = null!, truck2 = null!, helicopters = null!, aircraft = null!;
+    public Text levelNumber2 = null!;
+    public Sprite? completeImage;
+    public bool unlocked;
+
+    protected override void Start()
+    {
+        LevelButton.Clear(soldier, trucks, truck2, helicopters, aircraft);
+        enemies = LevelButton.AddCounts(enemies, enemynumbers);
+        if (levelnumber > 15)
+        {
+            soldiers = enemynumbers[0] - 15;
+            trucks1 = enemynumbers[1] - 6;
+            trucks2 = enemynumbers[2] - 6;
+            heli = enemynumbers[3] - 6;
+            jet = enemynumbers[4] - 3;
+        }
+        playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton2");
+    }
+
+    public void clicked()
+    {
+        SoundController.Sound!.Click();
+        LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
+        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
+        MonumentManager.soldiers = soldiers;
+        MonumentManager.trucks1 = trucks1;
+        MonumentManager.trucks2 = trucks2;
+        MonumentManager.heli = heli;
+        MonumentManager.jet = jet;
+        playButton.Interactable = true;
+    }
+
+    public void openLevel() => LevelButton.Open();
+}
+
+/// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
+public sealed class LevelSelect3 : Component
+{
+    private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
+
+    public Button playButton = null!;
+    public int enemies;
+    public int levelToLoad;
+    public int levelnumber;
+    public int jet;
+    public int robot;
+    public int futureSoldier;
+    public int[] enemynumbers = new int[3];
+    public int coins = 100;
+    public int time = 60;
+    public Text soldier = null!, robots = null!, aircraft = null!;
+    public Text levelNumber3 = null!;
+    public Sprite? completeImage;
+    public bool unlocked;
+
+    protected override void Start()
+    {
+        LevelButton.Clear(soldier, robots, aircraft);
+        enemies = LevelButton.AddCounts(enemies, enemynumbers);
+        if (levelnumber >= 20)
+        {
+            futureSoldier = enemynumbers[0] - 15;
+            robot = enemynumbers[1] - 6;
+            jet = enemynumbers[2] - 3;
+        }
+        playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+    }
+
+    public void clicked()
+    {
+        SoundController.Sound!.Click();
+        LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
+        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
+        MonumentManager.futureSoldier = futureSoldier;
+        MonumentManager.robot = robot;
+        MonumentManager.jet = jet;
+        playButton.Interactable = true;
+    }
+
+    public void openLevel() => LevelButton.Open();
+}
+
+/// <summary>What the three kinds of level button do alike.</summary>
+internal static class LevelButton
+{
+    public static int AddCounts(int enemies, int[] counts)
+    {
+        foreach (var n in counts) enemies += n;
+        return enemies;
+    }
+
+    /// <summary>Unlock from the level before, the won picture, the lock, and the list's play button, disabled.</summary>
+    public static Button SetUp(Component button, int levelnumber, ref bool unlocked, Sprite? completeImage, Button? playButton, string playButtonName)
+    {
+        if (Won(levelnumber - 1)) unlocked = true;
+        if (Won(levelnumber) && button.GetComponent<Image>() is { } image) image.Picture = completeImage;
+        if (!unlocked && button.GetComponent<Button>() is { } own) own.Interactable = false;
+        playButton ??= Component.Find(playButtonName)!.GetComponent<Button>()!;
+        playButton.Interactable = false;
+        return playButton;
+    }
+
+    public static bool Won(int levelnumber) => Settings.GetInt(StoredKeys.LevelMark(levelnumber), 0) == 1;
+
+    public static void Clear(params Text[] lines)
+    {
+        foreach (var line in lines) line.Content = "";
+    }
+
+    /// <summary>Each kind's line, its label then its count; then the level's number.</summary>
+    public static void Brief(string[] labels, int[] counts, Text levelLine, int levelnumber, params Text[] lines)
+    {
+        for (var i = 0; i < lines.Length; i++) lines[i].Content = labels[i] + Texts.Number(counts[i]);
+        levelLine.Content = "LEVEL : " + Texts.Number(levelnumber);
+    }
+
+    public static void WriteLevel(int time, int coins, int enemies, int levelToLoad, int levelnumber)
+    {
+        MonumentManager.health = 1000;
+        MonumentManager.time = time;
+        MonumentManager.levelCoins = coins;
+        MonumentManager.totalEnemies = enemies;
+        MonumentManager.level = levelToLoad;
+        MonumentManager.levelsave = levelnumber;
+    }
+
+    public static void Open()
+    {
+        SoundController.Sound!.Click();
+        Scenes.Load(MonumentManager.level);
+    }
+}

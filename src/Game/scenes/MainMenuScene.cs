@@ -1,0 +1,446 @@
+using System.Numerics;
+using Outpost.Engine;
+using static SceneKit;
+
+/// <summary>
+/// Builds scene 0: the outpost behind a bar with the title and coins, the main panel, settings, the
+/// mission chooser, the three missions' level lists, both stores and the popups. Each panel has its
+/// own builder; widgets of other parts go in <see cref="Widgets"/>, one call each.
+/// </summary>
+public static class MainMenuScene
+{
+    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.07f, 1f);
+    public static readonly Color CardColor = Color.Rgb(34, 44, 38);
+    public static readonly Color ActionColor = Color.Rgb(52, 120, 62);
+    public static readonly Color NeutralColor = Color.Rgb(70, 82, 92);
+    public static readonly Color DangerColor = Color.Rgb(150, 52, 44);
+    public static readonly Color Gold = Color.Rgb(240, 196, 70);
+
+    public static readonly Sprite On = new("toggleOn");
+    public static readonly Sprite Off = new("toggleOff");
+    private static readonly string[] OnOffCaptions = { "ON", "OFF" };
+
+    // The panels fill the window between the top bar and the banner strip.
+    private static readonly Vector2 PanelSize = new(1200, 548);
+    private static readonly Vector2 PanelCentre = new(0, -16);
+
+    /// <summary>Places the menu keeps free for widgets of other parts.</summary>
+    public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
+
+    public static void Build(World w)
+    {
+        ServiceRig.Build(w);
+        Backdrop(w);
+
+        var ui = Canvas(w, "MenuCanvas");
+        var c = ui.AddComponent<MainMenuController>(m => m.deletePrefs = true);
+        // On the canvas, which is always shown, so the stored mute states hold from launch.
+        var audio = ui.AddComponent<SoundMusicButtonControll>(t => { t.ON = On; t.OFF = Off; });
+
+        // Panels in drawing order: each covers the ones before it.
+        var side = MainPanel(w, ui.Transform, c);
+        c.levelCanvas = MissionChooser(w, ui.Transform, c);
+        c.missionCanvas1 = MissionList(w, ui.Transform, c, 1);
+        c.missionCanvas3 = MissionList(w, ui.Transform, c, 2);
+        c.missionCanvas2 = MissionList(w, ui.Transform, c, 3);
+        SettingsPanel(w, ui.Transform, c, audio);
+        StorePanel(w, ui.Transform, c);
+        TopBar(w, ui.Transform, c);
+        var corner = w.CreateUI("cornerSlot", ui.Transform);
+        corner.RectTransform.Place(Vector2.Zero, new Vector2(12, 62), new Vector2(300, 40));
+
+        var depot = DepotPopup(w, ui.Transform);
+        var opener = depot.GetComponent<PopupOpener>()!;
+        foreach (var (list, mission) in new[] { (c.missionCanvas1, 1), (c.missionCanvas3, 2), (c.missionCanvas2, 3) })
+            Bind.Click(list.Transform.FindChild($"depotBtn{mission}")!.GetComponent<Button>()!, opener, nameof(PopupOpener.Open));
+        var reset = ResetPopup(w, ui.Transform, c);
+        c.exitPopup = QuitPopup(w, ui.Transform, c);
+        Widgets(w, new Slots(ui.Transform, side, corner.Transform));
+        c.loading = LoadingCover(w, ui.Transform);
+
+        ui.AddComponent<RewardedOffer>(r => r.menu = c);
+        ui.AddComponent<MenuKeys>(k => { k.menu = c; k.popups = new[] { reset, depot }; });
+    }
+
+    /// <summary>Widgets that other parts add to the menu: the canvas for popups, a place on the main panel, a corner.</summary>
+    private static void Widgets(World w, Slots slots)
+    {
+        _ = w;
+        _ = slots;
+    }
+
+    private static void Backdrop(World w)
+    {
+        var cam = w.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(26, 16, -34);
+        cam.Transform.LookAt(new Vector3(0, 3, 0));
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = Color.Rgb(150, 180, 205); });
+        LevelScene.BuildField(w);
+        LevelScene.BuildBase(w);
+    }
+
+    private static GameObject PanelRoot(World w, Transform parent, string name, Color? color = null)
+    {
+        var panel = Panel(w, name, parent, new Vector2(0.5f, 0.5f), PanelCentre, PanelSize, color ?? PanelColor);
+        return panel.GameObject;
+    }
+
+    private static Button Action(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string caption, Color color, Component target, string method, params object?[] args)
+    {
+        var b = ButtonWith(w, name, parent, anchor, position, size, caption, color, size.Y >= 80 ? 40 : 26);
+        Bind.Click(b, target, method, args);
+        return b;
+    }
+
+    // ---- top bar: back or exit, the title, the coin total ----
+
+    private static void TopBar(World w, Transform ui, MainMenuController c)
+    {
+        var bar = Panel(w, "topBar", ui, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1280, 96), HudPanel, ImageShape.Rectangle, new Vector2(0.5f, 1));
+        bar.RaycastTarget = false;
+        var title = Label(w, "title", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 70), "OUTPOST GUNNER", 50, color: HudGreen);
+        title.Bold = true;
+        c.title = title;
+        var left = new Vector2(0, 0.5f);
+        c.backBtn = Action(w, "backBtn", bar.Transform, left, new Vector2(20, 0), new Vector2(170, 62), "← BACK", NeutralColor, c, nameof(MainMenuController.back)).GameObject;
+        c.exitBtn = Action(w, "exitBtn", bar.Transform, left, new Vector2(20, 0), new Vector2(170, 62), "EXIT", DangerColor, c, nameof(MainMenuController.back)).GameObject;
+
+        var right = new Vector2(1, 0.5f);
+        var purse = Panel(w, "coinBox", bar.Transform, right, new Vector2(-20, 0), new Vector2(230, 62), CardColor);
+        purse.RaycastTarget = false;
+        Label(w, "coinLabel", purse.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(90, 40), "COINS", 22, TextAlign.Left, Gold);
+        c.coins = Label(w, "coins", purse.Transform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(120, 44), "0", 32, TextAlign.Right, Gold);
+    }
+
+    // ---- main panel ----
+
+    /// <summary>The main panel; returns the place kept on its right for other widgets.</summary>
+    private static Transform MainPanel(World w, Transform ui, MainMenuController c)
+    {
+        // The main menu shows the outpost through a lighter panel.
+        var panel = PanelRoot(w, ui, "menuCanvas", new Color(0.05f, 0.08f, 0.06f, 0.45f));
+        c.menuCanvas = panel;
+        var t = panel.Transform;
+        var mid = new Vector2(0.5f, 0.5f);
+        Action(w, "playBtn", t, mid, new Vector2(0, 150), new Vector2(380, 96), "PLAY", ActionColor, c, nameof(MainMenuController.openLevel));
+        Action(w, "storeBtn", t, mid, new Vector2(0, 50), new Vector2(380, 72), "STORE", NeutralColor, c, nameof(MainMenuController.openStore), false);
+        Action(w, "settingsBtn", t, mid, new Vector2(0, -36), new Vector2(380, 72), "SETTINGS", NeutralColor, c, nameof(MainMenuController.openSettings));
+        Action(w, "rateBtn", t, mid, new Vector2(0, -122), new Vector2(380, 72), "RATE US", NeutralColor, c, nameof(MainMenuController.Rateus));
+
+        var stock = Label(w, "stockLine", t, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(900, 40), "", 24, color: Color.White);
+        panel.AddComponent<StockDisplay>(s => s.line = stock);
+
+        var ad = Action(w, "rewardedAdsBtn", t, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(250, 120), "", Color.Rgb(150, 110, 30), c, nameof(MainMenuController.showRewardedAd));
+        Label(w, "rewardedAdsLine1", ad.Transform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(240, 44), "+50 COINS", 34, color: Color.White, pivot: new Vector2(0.5f, 1)).Bold = true;
+        Label(w, "rewardedAdsLine2", ad.Transform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(240, 36), "WATCH A VIDEO", 22, pivot: new Vector2(0.5f, 0));
+        c.rewardedAdsBtn = ad.GameObject;
+
+        var side = w.CreateUI("mainPanelSlot", t);
+        side.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(300, 360));
+        return side.Transform;
+    }
+
+    // ---- settings: audio toggles, the desktop's own settings, reset progress ----
+
+    private static void SettingsPanel(World w, Transform ui, MainMenuController c, SoundMusicButtonControll audio)
+    {
+        var panel = PanelRoot(w, ui, "settingsCanvas");
+        c.settingsCanvas = panel;
+        var t = panel.Transform;
+        var rows = panel.AddComponent<DesktopSettingsPanel>();
+        var y = 210f;
+        audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
+        audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
+        rows.fullScreen = Row(w, t, "FULL SCREEN (F11)", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen));
+        rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
+        rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
+
+        RowLabel(w, t, "MOUSE SENSITIVITY", y);
+        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, 56), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
+        rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(150, 50), "", 30);
+        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, 56), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+
+        c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
+        panel.SetActive(false);
+    }
+
+    // Deleting every saved setting is asked for first: one stray click must not wipe the progress.
+    private static GameObject ResetPopup(World w, Transform ui, MainMenuController c)
+    {
+        var popup = Popup(w, ui, "resetPopup", "DELETE ALL PROGRESS?", "Coins, stock, won levels and settings are lost.");
+        var confirm = popup.AddComponent<PopupOpener>(p =>
+        {
+            p.popup = popup;
+            p.confirmed = () =>
+            {
+                c.DeletePrefs();
+                // A fresh menu shows the emptied store.
+                Scenes.Load(LevelCatalog.MenuScene);
+            };
+        });
+        Bind.Click(c.deleteButton.GetComponent<Button>()!, confirm, nameof(PopupOpener.Open));
+        PopupButtons(w, popup, "YES, DELETE", confirm, nameof(PopupOpener.Confirm), confirm, nameof(PopupOpener.Close));
+        return popup;
+    }
+
+    private static void RowLabel(World w, Transform t, string caption, float y) =>
+        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(-190, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
+
+    // An ON/OFF row whose caption the settings component sets.
+    private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method)
+    {
+        RowLabel(w, t, caption, y);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
+        y -= 70;
+        return b.GetComponentInChildren<Text>()!;
+    }
+
+    // An audio toggle: the indicator is the button, its picture shown as ON or OFF.
+    private static Image Toggle(World w, Transform t, string caption, string name, ref float y, Component target, string method)
+    {
+        RowLabel(w, t, caption, y);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
+        var image = b.GetComponent<Image>()!;
+        b.GameObject.AddComponent<PictureLabel>(l =>
+        {
+            l.target = image;
+            l.label = b.GetComponentInChildren<Text>()!;
+            l.pictures = new[] { On, Off };
+            l.captions = OnOffCaptions;
+            l.colors = new[] { ActionColor, DangerColor };
+        });
+        y -= 70;
+        return image;
+    }
+
+    // ---- mission chooser ----
+
+    private static GameObject MissionChooser(World w, Transform ui, MainMenuController c)
+    {
+        var panel = PanelRoot(w, ui, "levelCanvas");
+        var cards = new (string Title, string Levels, string Foes, int Argument)[]
+        {
+            ("MISSION 1", "LEVELS 1 - 10", "TERRORISTS, TRUCKS, HELICOPTERS", 1),
+            ("MISSION 2", "LEVELS 11 - 20", "FUTURE SOLDIERS, ROBOTS, JETS", 3),
+            ("MISSION 3", "LEVELS 21 - 30", "CONVOYS, HELICOPTERS, JETS", 2),
+        };
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var (title, levels, foes, argument) = cards[i];
+            var mission = i + 1;
+            var card = Action(w, $"mission{mission}Btn", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 380, 10),
+                new Vector2(340, 420), "", CardColor, c, nameof(MainMenuController.openMission), argument);
+            var t = card.Transform;
+            Label(w, "cardTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(320, 60), title, 40, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
+            Label(w, "cardLevels", t, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(320, 40), levels, 26, pivot: new Vector2(0.5f, 1));
+            Label(w, "cardFoes", t, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(320, 40), foes, 18, color: Color.Rgb(200, 210, 200));
+            var won = LevelCatalog.OfMission(mission).Count(d => LevelButton.Won(d.Number));
+            Label(w, "cardProgress", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 40), $"★ {won} / {LevelCatalog.LevelsPerMission} WON", 26, color: Gold, pivot: new Vector2(0.5f, 0));
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ---- a mission's level list: the scrolling buttons, the briefing, the way into the level ----
+
+    private static GameObject MissionList(World w, Transform ui, MainMenuController c, int mission)
+    {
+        // Mission 2's list is the designers' third canvas and the other way round.
+        var canvasName = mission switch { 1 => "missionCanvas1", 2 => "missionCanvas3", _ => "missionCanvas2" };
+        var panel = PanelRoot(w, ui, canvasName);
+        var t = panel.Transform;
+
+        var viewImage = Panel(w, "Scroll View", t, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(1160, 230), new Color(0, 0, 0, 0.25f), ImageShape.Rectangle, new Vector2(0.5f, 1));
+        var levels = LevelCatalog.OfMission(mission).ToArray();
+        const float step = 226f;
+        var content = w.CreateUI("Content", viewImage.Transform);
+        content.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(levels.Length * step + 16, 230), new Vector2(0, 0.5f));
+        viewImage.GameObject.AddComponent<ScrollView>(v => v.Content = content.RectTransform);
+
+        var brief = Panel(w, "briefing", t, new Vector2(0, 0), new Vector2(20, 20), new Vector2(720, 280), CardColor, pivot: Vector2.Zero);
+        var lines = mission == 3 ? 5 : 3;
+        var texts = new Text[lines];
+        for (var i = 0; i < lines; i++)
+            texts[i] = Label(w, $"briefLine{i + 1}", brief.Transform, new Vector2(0, 1), new Vector2(24, -70 - i * 40), new Vector2(680, 36), "", 24, TextAlign.Left, pivot: new Vector2(0, 1));
+        var levelLine = Label(w, "levelNumber", brief.Transform, new Vector2(0, 1), new Vector2(24, -18), new Vector2(680, 44), "CHOOSE A LEVEL", 30, TextAlign.Left, HudGreen, new Vector2(0, 1));
+        levelLine.Bold = true;
+
+        var right = new Vector2(1, 0);
+        var play = Action(w, mission == 3 ? "playButton2" : "playButton1", t, right, new Vector2(-20, 20), new Vector2(400, 96), "PLAY", ActionColor, c, nameof(MainMenuController.loadLevel));
+        // Off until a level is tapped, also in a list whose levels are all still placeholders.
+        play.Interactable = false;
+        Action(w, $"storeBtn{mission}", t, right, new Vector2(-224, 136), new Vector2(196, 64), "STORE", NeutralColor, c, nameof(MainMenuController.openStore), true);
+        var depot = ButtonWith(w, $"depotBtn{mission}", t, right, new Vector2(-20, 136), new Vector2(196, 64), "FIELD DEPOT", NeutralColor, 24);
+        depot.GameObject.AddComponent<InteractableFollower>(f => { f.source = play; f.follower = depot; });
+
+        for (var i = 0; i < levels.Length; i++)
+            LevelButtonFor(w, content.Transform, new Vector2(16 + i * step, 0), levels[i], play, texts, levelLine);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    public static readonly Sprite LevelWon = new("levelWon");
+
+    private static void LevelButtonFor(World w, Transform content, Vector2 at, LevelDesign d, Button play, Text[] lines, Text levelLine)
+    {
+        var b = ButtonWith(w, $"level{d.Number}", content, new Vector2(0, 0.5f), at, new Vector2(210, 200), "", LevelButtonLook.Open, 20);
+        var bt = b.Transform;
+        Label(w, "number", bt, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(200, 90), Texts.Number(d.Number), 72).Bold = true;
+        Label(w, "name", bt, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(200, 30), d.SceneBuilt ? d.Name.ToUpperInvariant() : "COMING SOON", 20, pivot: new Vector2(0.5f, 0));
+        var padlock = Padlock(w, bt);
+        var star = Label(w, "star", bt, new Vector2(1, 1), new Vector2(-10, -6), new Vector2(50, 50), "★", 44, color: Gold, pivot: new Vector2(1, 1)).GameObject;
+        var picture = d.Picture == LevelWon.Name ? LevelWon : new Sprite(d.Picture);
+        b.GameObject.AddComponent<LevelButtonLook>(l =>
+        {
+            l.button = b;
+            l.image = b.GetComponent<Image>()!;
+            l.completeImage = picture;
+            l.padlock = padlock;
+            l.star = star;
+        });
+        if (!d.SceneBuilt)
+        {
+            // No scene to load yet: a locked placeholder whatever the progress.
+            b.Interactable = false;
+            return;
+        }
+        Component select = d.Mission switch
+        {
+            1 => b.GameObject.AddComponent<LevelSelect>(s =>
+            {
+                s.enemynumbers = d.Counts.ToArray();
+                (s.soldier, s.truck, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
+                (s.soldiers, s.trucks, s.aircraft, s.levelNumber1) = (lines[0], lines[1], lines[2], levelLine);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+            }),
+            2 => b.GameObject.AddComponent<LevelSelect3>(s =>
+            {
+                s.enemynumbers = d.Counts.ToArray();
+                (s.futureSoldier, s.robot, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
+                (s.soldier, s.robots, s.aircraft, s.levelNumber3) = (lines[0], lines[1], lines[2], levelLine);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+            }),
+            _ => b.GameObject.AddComponent<LevelSelect2>(s =>
+            {
+                s.enemynumbers = d.Counts.ToArray();
+                (s.soldiers, s.trucks1, s.trucks2, s.heli, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2], d.Budgets[3], d.Budgets[4]);
+                (s.soldier, s.trucks, s.truck2, s.helicopters, s.aircraft, s.levelNumber2) = (lines[0], lines[1], lines[2], lines[3], lines[4], levelLine);
+                Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
+            }),
+        };
+        Bind.Click(b, select, "clicked");
+
+        void Common(ref Button playButton, ref int levelToLoad, ref int levelnumber, ref int coins, ref int time, ref bool unlocked, ref Sprite? completeImage)
+        {
+            playButton = play;
+            levelToLoad = d.Scene;
+            levelnumber = d.Number;
+            coins = d.Coins;
+            time = d.Time;
+            unlocked = d.Unlocked;
+            completeImage = picture;
+        }
+    }
+
+    // A shackle over a body, from the plain shapes the host draws.
+    private static GameObject Padlock(World w, Transform button)
+    {
+        var lockRoot = w.CreateUI("padlock", button);
+        lockRoot.RectTransform.Place(new Vector2(1, 1), new Vector2(-12, -10), new Vector2(44, 56), new Vector2(1, 1));
+        var shackle = Panel(w, "shackle", lockRoot.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 30), Color.Rgb(200, 200, 190), ImageShape.Ring, new Vector2(0.5f, 1));
+        shackle.RaycastTarget = false;
+        var body = Panel(w, "body", lockRoot.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 34), Color.Rgb(220, 200, 120), pivot: new Vector2(0.5f, 0));
+        body.RaycastTarget = false;
+        return lockRoot;
+    }
+
+    // ---- the menu store ----
+
+    private static void StorePanel(World w, Transform ui, MainMenuController c)
+    {
+        var panel = PanelRoot(w, ui, "storeCanvas");
+        c.storeCanvas = panel;
+        var (repairs, shields, rockets) = Shelf(w, panel.Transform, c, nameof(MainMenuController.BuyItem), Store.MenuPrices);
+        (c.repairs, c.shields, c.rockets) = (repairs, shields, rockets);
+        c.start = Action(w, "start", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(400, 84), "START LEVEL", ActionColor, c, nameof(MainMenuController.loadLevel)).GameObject;
+        c.start.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    // Three item cards in item-code order; returns the count texts of repair kits, shields and rockets.
+    private static (Text Repairs, Text Shields, Text Rockets) Shelf(World w, Transform t, Component store, string buy, int[] prices, float y = 50)
+    {
+        var counts = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var (name, blurb) = Items[i];
+            var card = Panel(w, $"item{i + 1}", t, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 370, y), new Vector2(340, 330), CardColor);
+            var ct = card.Transform;
+            Label(w, "itemName", ct, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(320, 50), name, 36, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
+            Label(w, "itemBlurb", ct, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(320, 30), blurb, 18, pivot: new Vector2(0.5f, 1));
+            Label(w, "ownedLabel", ct, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(160, 40), "IN STOCK", 22, TextAlign.Right);
+            counts[i] = Label(w, "count", ct, new Vector2(0.5f, 0.5f), new Vector2(112, 0), new Vector2(100, 48), "0", 40, TextAlign.Left, Gold);
+            Action(w, $"buy{i + 1}", ct, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 70), $"BUY  {Texts.Number(prices[i])} COINS", ActionColor, store, buy, i + 1);
+        }
+        return (counts[1], counts[0], counts[2]);
+    }
+
+    private static readonly (string Name, string Blurb)[] Items =
+    {
+        ("SHIELD", "A full shield for the base"),
+        ("REPAIR KIT", "The base back to full health"),
+        ("ROCKET", "One shot of the launcher"),
+    };
+
+    // ---- popups: the field depot, the quit and reset questions, the loading cover ----
+
+    private static GameObject Popup(World w, Transform ui, string name, string question, string detail, float height = 300, float width = 640)
+    {
+        var dim = Panel(w, name, ui, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f), ImageShape.Rectangle);
+        var box = Panel(w, name + "Box", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), PanelColor);
+        Label(w, "question", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 56), question, 38, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
+        Label(w, "detail", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(600, 36), detail, 22, pivot: new Vector2(0.5f, 1));
+        dim.GameObject.SetActive(false);
+        return dim.GameObject;
+    }
+
+    private static void PopupButtons(World w, GameObject popup, string yes, Component yesTarget, string yesMethod, Component noTarget, string noMethod)
+    {
+        var box = popup.Transform.Children[0];
+        Action(w, "yesBtn", box, new Vector2(0.5f, 0), new Vector2(-140, 30), new Vector2(240, 72), yes, DangerColor, yesTarget, yesMethod);
+        Action(w, "noBtn", box, new Vector2(0.5f, 0), new Vector2(140, 30), new Vector2(240, 72), "NO", NeutralColor, noTarget, noMethod);
+    }
+
+    private static GameObject QuitPopup(World w, Transform ui, MainMenuController c)
+    {
+        var popup = Popup(w, ui, "exitPopup", "QUIT THE GAME?", "Your progress is saved.");
+        popup.Transform.Children[0].GameObject.AddComponent<Animator>(a => a.DefaultState = "Hidden");
+        PopupButtons(w, popup, "YES", c, nameof(MainMenuController.YesButton), c, nameof(MainMenuController.NoButton));
+        return popup;
+    }
+
+    private static GameObject DepotPopup(World w, Transform ui)
+    {
+        var popup = Popup(w, ui, "depotPopup", "FIELD DEPOT", "Cheaper supplies, straight into the chosen level.", 580, 1160);
+        var box = popup.Transform.Children[0];
+        var depot = popup.AddComponent<BuyScript>();
+        var (repairs, shields, rockets) = Shelf(w, box, depot, nameof(BuyScript.BuyItem), Store.DepotPrices, y: 0);
+        Label(w, "depotCoinLabel", box, Vector2.Zero, new Vector2(40, 34), new Vector2(110, 40), "COINS", 24, TextAlign.Left, Gold);
+        var coins = Label(w, "depotCoins", box, Vector2.Zero, new Vector2(150, 30), new Vector2(200, 48), "0", 36, TextAlign.Left, Gold);
+        (depot.coins, depot.repairs, depot.shields, depot.rockets) = (coins, repairs, shields, rockets);
+        var closer = popup.AddComponent<PopupOpener>(o => o.popup = popup);
+        Action(w, "depotStart", box, new Vector2(1, 0), new Vector2(-180, 20), new Vector2(200, 64), "START", ActionColor, depot, nameof(BuyScript.LoadLevel));
+        Action(w, "depotClose", box, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(150, 64), "CLOSE", NeutralColor, closer, nameof(PopupOpener.Close));
+        popup.GetComponent<Image>()!.RaycastTarget = true;
+        return popup;
+    }
+
+    private static GameObject LoadingCover(World w, Transform ui)
+    {
+        var cover = Panel(w, "loading", ui, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000), Color.Rgb(10, 14, 12), ImageShape.Rectangle);
+        Label(w, "loadingText", cover.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), "LOADING...", 56, color: HudGreen).Bold = true;
+        return cover.GameObject;
+    }
+}

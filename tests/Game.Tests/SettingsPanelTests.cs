@@ -1,0 +1,109 @@
+using Outpost.Engine;
+
+namespace Game.Tests;
+
+/// <summary>The settings panel of the menu: the audio toggles and the desktop's own settings.</summary>
+public sealed class SettingsPanelTests : GameFixture
+{
+    private SoundMusicButtonControll Toggles => World.FindObjectOfType<SoundMusicButtonControll>()!;
+    private static AudioSource MusicSource => MusicController.Music!.audiosource;
+    private static AudioSource ClickSource => SoundController.Sound!.audiosource;
+
+    private void LoadMenu()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Host.Step();
+    }
+
+    private string Caption(string button)
+    {
+        Host.Step(); // the caption follows the picture at the end of the frame
+        return World.Find(button)!.GetComponentInChildren<Text>()!.Content;
+    }
+
+    [Theory]
+    [InlineData(null, "ON", false)]
+    [InlineData(1, "OFF", true)]
+    [InlineData(2, "ON", false)] // only 1 means off
+    public void StoredStatesHoldFromLaunchWithTheSettingsPanelClosed(int? stored, string caption, bool muted)
+    {
+        if (stored is { } v)
+        {
+            Settings.SetInt(StoredKeys.Music, v);
+            Settings.SetInt(StoredKeys.Sound, v);
+        }
+        LoadMenu();
+        Assert.False(World.FindObjectOfType<MainMenuController>()!.settingsCanvas.ActiveSelf);
+        Assert.Equal(muted, MusicSource.Mute);
+        Assert.Equal(muted, ClickSource.Mute);
+        Assert.Equal(muted, SoundControllerFire.Sound!.audiosource.Mute);
+        Assert.Equal(muted, DialogueController.Dialogue!.audiosource.Mute);
+        Assert.Equal(muted ? MainMenuScene.Off : MainMenuScene.On, Toggles.Music.Picture);
+
+        World.FindObjectOfType<MainMenuController>()!.openSettings();
+        Assert.Equal(caption, Caption("musicToggle"));
+        Assert.Equal(caption, Caption("soundToggle"));
+    }
+
+    [Fact]
+    public void TheMusicToggleClickedTwiceComesBackOnWithoutRestartingTheTrack()
+    {
+        Settings.SetInt(StoredKeys.Music, 2);
+        LoadMenu();
+        var plays = MusicSource.TotalPlays;
+        Toggles.BMusic();
+        Assert.Equal(1, Settings.GetInt(StoredKeys.Music));
+        Assert.True(MusicSource.Mute);
+        Assert.True(MusicSource.IsPlaying); // muted, not stopped
+        Toggles.BMusic();
+        Assert.Equal(0, Settings.GetInt(StoredKeys.Music));
+        Assert.False(MusicSource.Mute);
+        Assert.Equal(MainMenuScene.On, Toggles.Music.Picture);
+        Assert.Equal(plays, MusicSource.TotalPlays);
+    }
+
+    [Fact]
+    public void TurningSoundOffClicksSilentlyAndTurningItOnClicksAloud()
+    {
+        LoadMenu();
+        var plays = ClickSource.TotalPlays;
+        Toggles.BSound();
+        Assert.Equal(1, Settings.GetInt(StoredKeys.Sound));
+        Assert.Equal(plays + 1, ClickSource.TotalPlays);
+        Assert.True(ClickSource.Mute); // the click played on a muted source
+        Toggles.BSound();
+        Assert.Equal(0, Settings.GetInt(StoredKeys.Sound));
+        Assert.False(ClickSource.Mute);
+        Assert.Equal(plays + 2, ClickSource.TotalPlays);
+    }
+
+    [Fact]
+    public void DesktopRowsStoreTheirOwnKeysAndSayTheNewValue()
+    {
+        LoadMenu();
+        var menu = World.FindObjectOfType<MainMenuController>()!;
+        menu.openSettings();
+        Host.Step();
+        Assert.Equal("OFF", Caption("fullScreenBtn"));
+        Assert.Equal("ON", Caption("pauseFocusBtn"));
+        Assert.Equal("100 %", World.Find("sensitivityValue")!.GetComponent<Text>()!.Content);
+
+        World.Find("fullScreenBtn")!.GetComponent<Button>()!.Click();
+        World.Find("invertAimBtn")!.GetComponent<Button>()!.Click();
+        World.Find("pauseFocusBtn")!.GetComponent<Button>()!.Click();
+        for (var i = 0; i < 15; i++) World.Find("sensitivityUp")!.GetComponent<Button>()!.Click();
+
+        Assert.Equal("ON", Caption("fullScreenBtn"));
+        Assert.Equal("ON", Caption("invertAimBtn"));
+        Assert.Equal("OFF", Caption("pauseFocusBtn"));
+        Assert.Equal("200 %", World.Find("sensitivityValue")!.GetComponent<Text>()!.Content);
+        Assert.True(DesktopPrefs.FullScreen && DesktopPrefs.InvertVerticalAim && !DesktopPrefs.PauseOnFocusLoss);
+        Assert.Equal(2f, DesktopPrefs.MouseSensitivity, 3);
+
+        // A full screen turned off by the window's key shows at once.
+        DesktopPrefs.FullScreen = false;
+        Assert.Equal("OFF", Caption("fullScreenBtn"));
+
+    }
+}

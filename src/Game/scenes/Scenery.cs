@@ -89,11 +89,12 @@ public static class Scenery
                     l.SkyTop = Color.Rgb(6, 10, 26);
                     l.SkyHorizon = Color.Rgb(38, 46, 72);
                     l.FogColor = Color.Rgb(30, 36, 56);
-                    l.SunDirection = Vector3.Normalize(new Vector3(0.35f, -0.42f, -0.85f));
-                    l.SunColor = Color.Rgb(92, 104, 140);
+                    // A moon low ahead and to the right of the front position, clear of the HUD's corners.
+                    l.SunDirection = Vector3.Normalize(new Vector3(-0.42f, -0.36f, -0.83f));
+                    l.SunColor = Color.Rgb(128, 140, 178);
                     l.SunDiscSize = 0.55f;
-                    l.SkyAmbient = Color.Rgb(70, 80, 112);
-                    l.GroundAmbient = Color.Rgb(34, 34, 42);
+                    l.SkyAmbient = Color.Rgb(86, 98, 134);
+                    l.GroundAmbient = Color.Rgb(40, 40, 50);
                     l.FogStart = 40;
                     l.FogEnd = 230;
                     l.Stars = 200;

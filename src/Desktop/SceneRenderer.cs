@@ -409,12 +409,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (fade <= 0) continue;
             var r = s.Radius * (1f + 0.5f * (1f - fade));
             var alpha = (byte)(255 * look.ShadowStrength * fade);
-            var y = s.GroundHeight + 0.06f;
             Rlgl.Color4ub(0, 0, 0, alpha);
-            Corner(0, 0, p.X - r, y, p.Z - r);
-            Corner(0, 1, p.X - r, y, p.Z + r);
-            Corner(1, 1, p.X + r, y, p.Z + r);
-            Corner(1, 0, p.X + r, y, p.Z - r);
+            GroundQuad(p, r, s.GroundHeight + 0.06f);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -432,17 +428,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = pool.Color;
             // Additive: the colour is scaled by its opacity instead of blended.
             Rlgl.Color4ub(Channel(c.R * c.A), Channel(c.G * c.A), Channel(c.B * c.A), 255);
-            var y = pool.GroundHeight + 0.08f;
-            Corner(0, 0, p.X - r, y, p.Z - r);
-            Corner(0, 1, p.X - r, y, p.Z + r);
-            Corner(1, 1, p.X + r, y, p.Z + r);
-            Corner(1, 0, p.X + r, y, p.Z - r);
+            GroundQuad(p, r, pool.GroundHeight + 0.08f);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>A square of the soft disc lying flat at height y around a point (game frame), inside a quads batch.</summary>
+    private static void GroundQuad(Vector3 p, float r, float y)
+    {
+        Corner(0, 0, p.X - r, y, p.Z - r);
+        Corner(0, 1, p.X - r, y, p.Z + r);
+        Corner(1, 1, p.X + r, y, p.Z + r);
+        Corner(1, 0, p.X + r, y, p.Z - r);
+    }
 
     private static void Corner(float u, float v, float x, float y, float gameZ)
     {

@@ -109,32 +109,23 @@ public sealed class LookTests : GameFixture
         Assert.True(seen >= 6, "the barrels must show on screen");
     }
 
-    [Fact]
-    public void WonLevelShowsWhatItPaidAndTheNewTotals()
+    [Theory]
+    [InlineData(true, "+100", "140")]     // a win pays the level's coins into the store
+    [InlineData(false, "NO REWARD", "40")] // a loss pays nothing, yet keeps the stock in hand
+    public void EndPanelShowsWhatTheLevelPaidAndTheNewTotals(bool won, string reward, string coins)
     {
         Settings.SetInt(StoredKeys.Coins, 40);
         StartLevel();
         MonumentManager.repairsAvailable = 2;
-        MonumentManager.rocketsAvailable = 5;
-        MonumentManager.totalEnemies = 0;
-        Host.Step(2);
-        Assert.Equal("+100", Text(World, "rewardText"));
-        Assert.Equal("140", Text(World, "totalCoins"));
-        Assert.Equal("2", Text(World, "totalRepairs"));
-        Assert.Equal("0", Text(World, "totalShields"));
-        Assert.Equal("5", Text(World, "totalRockets"));
-    }
-
-    [Fact]
-    public void LostLevelSaysItPaidNothingAndKeepsTheStock()
-    {
-        Settings.SetInt(StoredKeys.Coins, 40);
-        StartLevel();
         MonumentManager.shieldsAvailable = 3;
-        MonumentManager.health = 0;
+        MonumentManager.rocketsAvailable = 5;
+        if (won) MonumentManager.totalEnemies = 0;
+        else MonumentManager.health = 0;
         Host.Step(2);
-        Assert.Equal("NO REWARD", Text(World, "rewardText"));
-        Assert.Equal("40", Text(World, "totalCoins"));
+        Assert.Equal(reward, Text(World, "rewardText"));
+        Assert.Equal(coins, Text(World, "totalCoins"));
+        Assert.Equal("2", Text(World, "totalRepairs"));
         Assert.Equal("3", Text(World, "totalShields"));
+        Assert.Equal("5", Text(World, "totalRockets"));
     }
 }

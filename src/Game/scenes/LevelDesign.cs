@@ -6,8 +6,8 @@ public sealed record LevelDesign(int Number, string Name)
     /// <summary>Still targets on enemy tags, shown until real enemies walk the field; each hits the base from its side.</summary>
     public IReadOnlyList<Dummy> Dummies { get; init; } = Array.Empty<Dummy>();
     public bool AllowPooling { get; init; }
-    /// <summary>How the field looks: the mission's setting.</summary>
-    public FieldLook Look { get; init; } = FieldLook.Desert;
+    /// <summary>How the field looks; unset, the mission's own setting.</summary>
+    public FieldLook? Look { get; init; }
 
     // What the level's button in the menu carries; the scene is built from the same record, so the
     // briefing and the field cannot disagree.

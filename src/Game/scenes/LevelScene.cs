@@ -18,7 +18,7 @@ public static class LevelScene
     public static void Build(World w, LevelDesign design)
     {
         ServiceRig.Build(w);
-        Scenery.Build(w, design.Look);
+        Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission));
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         BuildCamera(w, root, controls);

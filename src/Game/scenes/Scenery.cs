@@ -15,6 +15,14 @@ public static class Scenery
     private readonly record struct Palette(Color Ground, SurfacePattern GroundPattern, Color Road, Color WallA, Color WallB,
         SurfacePattern WallPatternA, SurfacePattern WallPatternB, Color Roof, Color Window, Color Sandbag, Color Rock);
 
+    /// <summary>The setting of each mission: the desert, then the base at night, then the ruined town.</summary>
+    public static FieldLook LookOf(int mission) => mission switch
+    {
+        2 => FieldLook.NightBase,
+        3 => FieldLook.RuinedTown,
+        _ => FieldLook.Desert,
+    };
+
     public static void Build(World w, FieldLook look)
     {
         var light = w.Create("Directional Light");
@@ -205,7 +213,8 @@ public static class Scenery
                         Scale(1.5f + (float)rng.NextDouble() * 2.5f, h, 1.2f), p.WallB, SurfacePattern.Bricks);
                 }
                 // Soot above the windows of a burnt-out floor.
-                Piece(w, b, "soot", MeshKind.Box, Local(0, MathF.Min(size.Y - 1.5f, 5.2f), -size.Z / 2 - 0.02f), Scale(size.X * 0.7f, 2.2f, 0.05f), Color.Rgb(40, 36, 34), SurfacePattern.Noise);
+                var burnt = ((float)rng.NextDouble() - 0.5f) * size.X * 0.5f;
+                Piece(w, b, "soot", MeshKind.Box, Local(burnt, MathF.Min(size.Y - 1.2f, 5.4f), -size.Z / 2 - 0.02f), Scale(size.X * 0.3f, 1.3f, 0.05f), Color.Rgb(52, 46, 42), SurfacePattern.Noise);
                 break;
         }
     }

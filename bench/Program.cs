@@ -28,7 +28,38 @@ public static class Program
     {
         ("routines_tweens_100", BuildRoutinesAndTweens),
         ("level_idle", BuildLevel),
+        ("level_heaviest", BuildHeaviest),
+        ("level_radar_60", BuildRadarLevel),
+        ("level_gun_firing", BuildFiringLevel),
     };
+
+    // The first level with 60 enemy-tagged objects circling the base, each with a radar marker that
+    // fades, hides and comes back as its orbit crosses the radar's rims.
+    private static void BuildRadarLevel(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        world.Scenes.Register(1, "level", w =>
+        {
+            LevelScene.Build(w, LevelCatalog.FirstLevel);
+            string[] tags = ["soldier", "robot", "fsoldier", "truck", "heli", "jet"];
+            for (var i = 0; i < 53; i++)
+            {
+                var go = w.Create($"blip{i}");
+                go.Tag = tags[i % tags.Length];
+                go.AddComponent<Orbit>(o => { o.radius = 20 + i * 3.5f; o.speed = 0.2f + i % 5 * 0.1f; });
+            }
+        });
+        world.Scenes.LoadNow(1);
+    }
+
+    // The level with the gun held on a target that never dies: a shot every 0.3 s, each with its
+    // ray, hit, tracer, impact puff, flash and hit marker, so the allocation figure is the cost of shooting.
+    private static void BuildFiringLevel(World world)
+    {
+        BuildLevel(world);
+        world.Create("gunner").AddComponent<HeldTrigger>();
+    }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
     private static void BuildLevel(World world)
@@ -37,6 +68,19 @@ public static class Program
         MonumentManager.time = 1_000_000;
         world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
         world.Scenes.LoadNow(1);
+    }
+
+    // The heaviest attack: 15 infantry, 6 trucks, 3 helicopters and 3 jets walking, flying and firing,
+    // with the HUD. The base cannot fall and the jets never run out of passes, so the load stays steady.
+    private static void BuildHeaviest(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        MonumentManager.time = 1_000_000;
+        MonumentManager.jet = int.MaxValue;
+        MonumentManager.totalEnemies = float.MaxValue;
+        world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
+        world.Scenes.LoadNow(1);
+        MonumentManager.health = float.MaxValue;
     }
 
     private static void Run(string name, Action<World> build)
@@ -79,6 +123,19 @@ public static class Program
     }
 }
 
+internal sealed class Orbit : Component
+{
+    public float radius;
+    public float speed;
+    private float _angle;
+
+    protected override void Update()
+    {
+        _angle += speed * Time.DeltaTime;
+        Transform.Position = new Vector3(MathF.Sin(_angle) * radius, 0, MathF.Cos(_angle) * radius);
+    }
+}
+
 internal sealed class Patrol : Component
 {
     private int _shots;
@@ -111,4 +168,29 @@ internal sealed class Patrol : Component
     }
 
     public void Tick() => Invoke(nameof(Tick), 0.5f);
+}
+
+/// <summary>Once the turret has settled, stands a tireless soldier on the aim and starts the gun for good.</summary>
+internal sealed class HeldTrigger : Component
+{
+    private bool _firing;
+
+    protected override void Update()
+    {
+        if (_firing || Time.GameTime < 2) return;
+        _firing = true;
+        var pc = FindObjectOfType<PlayerControls>()!;
+        var cam = Camera.Main!;
+        var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
+        // A real soldier, copied from its kind's template and standing at its own firing point.
+        var template = EnemyKinds.Of(EnemyKind.Soldier).BuildTemplate(World);
+        var at = origin + cam.Forward * 30 - template.GetComponent<Collider>()!.Center;
+        var target = World.Instantiate(template, at, Quaternion.Identity);
+        var post = World.Create("target-pos");
+        post.Transform.Position = at;
+        target.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(Find("monument")!, post, 1, 5));
+        target.GetComponent<Soldier>()!.health = float.MaxValue;
+        target.SetActive(true);
+        pc.SpinBarrel();
+    }
 }

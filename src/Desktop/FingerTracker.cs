@@ -11,7 +11,9 @@ internal readonly record struct PointerSignal(PointerSignalKind Kind, int Id, Ve
 /// <summary>
 /// Turns the mouse into fingers: the left button is finger 0 and drags; the hold-fire control
 /// (Space or the right button) is finger 1, which never moves, so the mouse keeps aiming while it fires.
-/// Touches are listed in the order their fingers went down; a lifted finger shows once as Ended.
+/// Held touches are listed by finger id, the mouse first, as a phone lists fingers that went down
+/// in id order: the aiming rule picks a finger by its place in the list, and the mouse must stay the
+/// aiming finger whichever went down first. A lifted finger shows once as Ended.
 /// </summary>
 internal sealed class FingerTracker
 {
@@ -19,11 +21,9 @@ internal sealed class FingerTracker
     public const int FireFinger = 1;
 
     private readonly Touch[] _touches = new Touch[2];
-    private readonly int[] _downOrder = new int[2];
     private readonly bool[] _held = new bool[2];
     private readonly List<PointerSignal> _signals = new(4);
     private int _touchCount;
-    private int _heldCount;
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
 
@@ -44,9 +44,9 @@ internal sealed class FingerTracker
         Track(AimFinger, aimHeld, position, delta, beganNow, endedNow);
         Track(FireFinger, fireHeld, position, Vector2.Zero, beganNow, endedNow);
 
-        for (var i = 0; i < _heldCount; i++)
+        for (var id = 0; id < 2; id++)
         {
-            var id = _downOrder[i];
+            if (!_held[id]) continue;
             var began = beganNow[id];
             var moved = id == AimFinger && delta != Vector2.Zero && !began;
             var phase = began ? TouchPhase.Began : moved ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -61,7 +61,6 @@ internal sealed class FingerTracker
         if (held && !_held[id])
         {
             _held[id] = true;
-            _downOrder[_heldCount++] = id;
             beganNow[id] = true;
             _signals.Add(new PointerSignal(PointerSignalKind.Down, id, position, Vector2.Zero));
         }
@@ -72,9 +71,6 @@ internal sealed class FingerTracker
         else if (!held && _held[id])
         {
             _held[id] = false;
-            var at = Array.IndexOf(_downOrder, id, 0, _heldCount);
-            Array.Copy(_downOrder, at + 1, _downOrder, at, _heldCount - at - 1);
-            _heldCount--;
             endedNow[id] = true;
             _signals.Add(new PointerSignal(PointerSignalKind.Up, id, position, Vector2.Zero));
         }

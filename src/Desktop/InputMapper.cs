@@ -65,6 +65,8 @@ internal sealed class InputMapper
             var s = signals[i];
             switch (s.Kind)
             {
+                // The hold-fire finger presses the fire button wherever the mouse is, never what lies under it.
+                case PointerSignalKind.Down when s.Id == FingerTracker.FireFinger: world.Events.HoldDown(s.Id); break;
                 case PointerSignalKind.Down: world.Events.PointerDown(s.Id, s.Position); break;
                 case PointerSignalKind.Move: world.Events.PointerMove(s.Id, s.Position, s.Delta); break;
                 default: world.Events.PointerUp(s.Id, s.Position); break;

@@ -16,6 +16,7 @@ public static class Program
         Log.OpenFile(UserPaths.LogFile);
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
+        LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
         {
             Run();
@@ -28,6 +29,8 @@ public static class Program
         }
         finally
         {
+            // The reminder's timer commands must reach the service manager before the process goes.
+            (LocalNotifications.Current as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
             Settings.Store.Dispose();
             Log.CloseFile();
         }

@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly List<Graphic> _order = new(128);
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly bool _ownsRegular;
@@ -49,6 +50,9 @@ internal sealed class UiRenderer : IDisposable
             if (colour.A <= 0f) continue;
             switch (g)
             {
+                case Image { Picture.Texture: { } texture }:
+                    DrawTexture(texture, rt, colour, screenHeight);
+                    break;
                 case Image image:
                     DrawImage(image, rt.ScreenRect, colour, screenHeight);
                     break;
@@ -132,6 +136,42 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.DrawRectangleRec(box, rl);
                 break;
         }
+    }
+
+    // A picture with pixels, tinted by the image's colour and turned by its rectangle's rotation on the screen plane.
+    private void DrawTexture(Engine.Texture texture, RectTransform rt, Color colour, float screenHeight)
+    {
+        var gpu = Upload(texture);
+        var rect = rt.ScreenRect;
+        if (rect.Size.X <= 0 || rect.Size.Y <= 0) return;
+        var pivot = rt.Pivot;
+        var at = rect.Min + rect.Size * pivot;
+        var dest = new Rectangle(at.X, RenderSpace.FlipY(at.Y, screenHeight), rect.Size.X, rect.Size.Y);
+        var origin = new Vector2(rect.Size.X * pivot.X, rect.Size.Y * (1 - pivot.Y));
+        var turned = Vector3.Transform(Vector3.UnitX, rt.Rotation);
+        // Counter-clockwise on the y-up overlay is clockwise-negative in raylib's y-down pixels.
+        var degrees = -MathF.Atan2(turned.Y, turned.X) * (180f / MathF.PI);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), dest, origin, degrees, colour.ToRaylib());
+    }
+
+    private unsafe Texture2D Upload(Engine.Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var gpu)) return gpu;
+        // Promo pictures can be fetched again in one run; a small cap keeps stale uploads from piling up.
+        if (_textures.Count >= 64) UnloadTextures();
+        var blank = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.Blank);
+        gpu = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(gpu, pixels);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        _textures[texture] = gpu;
+        return gpu;
+    }
+
+    private void UnloadTextures()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
     }
 
     private static Vector2 RingCentre(Engine.Rect rect, float screenHeight) =>
@@ -231,6 +271,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        UnloadTextures();
         if (_ownsRegular) Raylib.UnloadFont(_regular);
         if (_ownsBold && (!_ownsRegular || _bold.Texture.Id != _regular.Texture.Id)) Raylib.UnloadFont(_bold);
     }

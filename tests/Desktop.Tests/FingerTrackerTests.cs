@@ -31,10 +31,10 @@ public sealed class FingerTrackerTests
             ]
         },
         {
-            "fingers are listed in the order they went down",
+            "the mouse finger is listed first whichever went down first",
             [
                 new(false, true, 0, "1:Began", "Down 1"),
-                new(true, true, 0, "1:Stationary 0:Began", "Down 0"),
+                new(true, true, 0, "0:Began 1:Stationary", "Down 0"),
                 new(true, false, 0, "0:Stationary 1:Ended", "Up 1"),
                 new(true, true, 0, "0:Stationary 1:Began", "Down 1"),
             ]

@@ -98,8 +98,8 @@ public sealed class AimingTests : GameFixture
     [Fact]
     public void MarkerIsRedOnEnemiesWhiteOnBuildingsAndUnchangedOnSky()
     {
-        var pc = BuildLevel(new Dummy("jet", new Vector3(0, 0, 70)));
-        var jet = World.Find("dummy-jet")!;
+        var pc = BuildLevel(new EnemyPlacement(EnemyKind.Jet, new Vector3(0, 30, 70), new Vector3(400, 30, 70), 1, StartAfter: 100));
+        var jet = World.Find("jet0")!;
         Host.Step(30);
         var marker = pc.aimImage;
         var aim = Aim(pc);
@@ -166,7 +166,7 @@ public sealed class AimingTests : GameFixture
         var expected = Camera.Main!.WorldToScreenPoint(aimPoint);
         var shown = ((RectTransform)pc.crosshr.Transform).ScreenPosition;
         Assert.True(Vector3.Distance(expected, shown) < 2f, $"{expected} vs {shown}");
-        Assert.InRange(shown.Z, 35, 45);
+        Assert.InRange(shown.Z, LevelScene.AimPointDepth, LevelScene.AimPointDepth + 2);
     }
 
     [Fact]

@@ -30,12 +30,13 @@ public abstract class GameFixture
         SoundControllerFire.Sound = null;
         DialogueController.Dialogue = null;
         AdsTestSupport.ResetStatics();
+        ServicesTestSupport.ResetStatics();
     }
 
-    /// <summary>A level scene with the given dummies, built and woken.</summary>
-    protected PlayerControls BuildLevel(params Dummy[] dummies)
+    /// <summary>A level scene with the given enemies, built and woken.</summary>
+    protected PlayerControls BuildLevel(params EnemyPlacement[] enemies)
     {
-        World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "test") { Dummies = dummies }));
+        World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "test") { Enemies = enemies }));
         World.Scenes.LoadNow(1);
         return World.FindObjectOfType<PlayerControls>()!;
     }

@@ -167,16 +167,3 @@ public sealed class IconGlowerTests : GameFixture
         ig.gunChanged(); // no such icon: nothing
     }
 }
-
-public sealed class TargetDummyTests : GameFixture
-{
-    [Fact]
-    public void DummiesFlashTheIconOfTheirSideWhileTheTurretIsElsewhere()
-    {
-        BuildLevel(new Dummy("soldier", new System.Numerics.Vector3(-40, 0, 0), Direction: 2), new Dummy("truck", new System.Numerics.Vector3(0, 0, 50), Direction: 1));
-        var ig = Outpost.Engine.Camera.Main!.GetComponent<IconGlower>()!;
-        Host.Advance(4.1);
-        Assert.True(ig.IsFlashing(2));
-        Assert.False(ig.IsFlashing(1)); // the turret holds position 1
-    }
-}

@@ -88,6 +88,32 @@ public sealed class InterfaceTests : EngineFixture
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData("uncovered", "down1 up1")]
+    [InlineData("covered", "")]    // a panel over the control takes the press, as a finger's would
+    [InlineData("inactive", "")]
+    [InlineData("unset", "")]
+    public void HoldKeyPressesTheHoldControlWhereverThePointerIs(string situation, string journal)
+    {
+        var canvas = Canvas();
+        var (under, _) = Box(canvas, "switch", new Vector2(0, 0), new Vector2(100, 100));
+        var clicked = 0;
+        under.AddComponent<Button>().AddListener(() => clicked++);
+        var (fireObj, _) = Box(canvas, "fire", new Vector2(300, 0), new Vector2(100, 100));
+        var fire = fireObj.AddComponent<Counter>();
+        if (situation == "covered") Box(canvas, "panel", new Vector2(250, 0), new Vector2(300, 300));
+        if (situation == "inactive") fireObj.SetActive(false);
+        if (situation != "unset") World.Events.HoldControl = fireObj;
+
+        // The pointer lies over another button the whole time; it is neither pressed nor clicked.
+        World.Events.HoldDown(1);
+        Host.Step();
+        World.Events.PointerUp(1, new Vector2(50, 50));
+        Host.Step();
+        Assert.Equal(journal, string.Join(" ", fire.Journal));
+        Assert.Equal(0, clicked);
+    }
+
     [Fact]
     public void BindingsCallPublicMethodsAndAMissingOneIsLogged()
     {

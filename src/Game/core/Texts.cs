@@ -3,6 +3,19 @@ using System.Globalization;
 /// <summary>Numbers as the HUD shows them: the shortest decimal form, whole values without a point.</summary>
 public static class Texts
 {
-    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // The HUD rewrites its counters every second or every frame: whole numbers of the usual range are
+    // made once, so a level's steady play allocates no text.
+    private const int CachedMin = -100;
+    private const int CachedMax = 1000;
+    private static readonly string?[] Cached = new string?[CachedMax - CachedMin + 1];
+
+    public static string Number(float value) =>
+        value >= CachedMin && value <= CachedMax && value == MathF.Floor(value) && !(value == 0 && float.IsNegative(value))
+            ? Number((int)value)
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Number(int value) =>
+        value is >= CachedMin and <= CachedMax
+            ? Cached[value - CachedMin] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,7 +9,7 @@ public sealed class MainMenuController : Component
     public const int RewardedAdCoins = 50;
     public const float OpenSceneDelay = 0.5f;
     /// <summary>The store's listing page; the application identifier follows.</summary>
-    public const string StoreListingPrefix = "https://play.google.com/store/apps/details?id=";
+    public const string StoreListingPrefix = KestrelSDK.ServicesConfig.StoreListingHost + KestrelSDK.ServicesConfig.StoreListingPath;
 
     public GameObject menuCanvas = null!;
     public GameObject settingsCanvas = null!;

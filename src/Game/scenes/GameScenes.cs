@@ -5,8 +5,11 @@ public static class GameScenes
 {
     /// <summary>A renderer showcase for checking the host by eye; nothing in the game leads to it.</summary>
     public const int DemoScene = 99;
-    /// <summary>The first level in each field look with a crowd of targets, for judging the look and frame rate by eye.</summary>
-    public const int LookScene = 91;
+    /// <summary>The heaviest attack in each field look (95 desert, 96 night base, 97 ruined town) with fires and smoke about, for judging the look and frame rate by eye.</summary>
+    public const int LookScene = 95;
+
+    /// <summary>The menu as it starts after level 2 was lost, for checking the rating prompt by eye; nothing leads to it.</summary>
+    public const int RatePromptCheckScene = 94;
 
     public static void Register(SceneManager scenes)
     {
@@ -15,11 +18,20 @@ public static class GameScenes
         foreach (var (index, design) in LevelCatalog.Levels)
             scenes.Register(index, design.Name, w => LevelScene.Build(w, design));
         scenes.Register(LevelCatalog.ShortRoundScene, "Short round", BuildShortRound);
+        scenes.Register(LevelCatalog.HeaviestScene, "Heaviest attack", BuildHeaviest);
+        scenes.Register(LevelCatalog.LastStandScene, "Last stand", BuildLastStand);
+        scenes.Register(LevelCatalog.ParadeScene, "Parade", BuildParade);
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
+        scenes.Register(RatePromptCheckScene, "Menu after level 2", w =>
+        {
+            MonumentManager.levelsave = 2;
+            MainMenuScene.Build(w);
+        });
         foreach (var look in Enum.GetValues<FieldLook>())
             scenes.Register(LookScene + (int)look, $"Look: {look}", w =>
             {
-                LevelScene.Build(w, Crowded(look));
+                MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
+                LevelScene.Build(w, LevelCatalog.Heaviest with { Look = look });
                 Battle(w);
             });
     }
@@ -31,19 +43,25 @@ public static class GameScenes
         LevelScene.Build(w, LevelCatalog.FirstLevel);
     }
 
-    // Thirty-odd targets of every kind around the base: what a late level has on the field at once.
-    private static LevelDesign Crowded(FieldLook look)
+    // No level button briefs these scenes, so they count their own enemies, as a button would.
+    private static void BuildHeaviest(World w)
     {
-        var kinds = new[] { "soldier", "soldier", "robot", "fsoldier", "truck", "heli", "soldier", "jet" };
-        var dummies = new List<Dummy>(LevelCatalog.FirstLevel.Dummies);
-        for (var i = 0; i < 28; i++)
-        {
-            var angle = i / 28f * MathF.Tau;
-            var distance = 34f + i % 4 * 9f;
-            var side = MathF.Cos(angle) > 0.3f ? 1 : MathF.Sin(angle) < 0 ? 2 : 3;
-            dummies.Add(new Dummy(kinds[i % kinds.Length], new System.Numerics.Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance), side));
-        }
-        return LevelCatalog.FirstLevel with { Look = look, Dummies = dummies };
+        MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
+        LevelScene.Build(w, LevelCatalog.Heaviest);
+    }
+
+    // The heaviest attack on a base with little health left, to see the enemies destroy it.
+    private static void BuildLastStand(World w)
+    {
+        MonumentManager.health = 120;
+        BuildHeaviest(w);
+    }
+
+    // The parade with the turret looking down at the enemies close in front.
+    private static void BuildParade(World w)
+    {
+        LevelScene.Build(w, LevelCatalog.Parade);
+        w.FindObjectOfType<PlayerControls>()!.TargetPitch = PlayerControls.PitchHigh - 2;
     }
 
     // Fires, smoke, sparks, dust and flashes looping out in front of the turret, as a fight leaves them.

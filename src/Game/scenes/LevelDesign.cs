@@ -1,10 +1,10 @@
 using System.Numerics;
 
-/// <summary>What a level designer sets for one level scene: its number and the things standing in its field.</summary>
+/// <summary>What a level designer sets for one level scene: its number and the enemies standing in its field.</summary>
 public sealed record LevelDesign(int Number, string Name)
 {
-    /// <summary>Still targets on enemy tags, shown until real enemies walk the field; each hits the base from its side.</summary>
-    public IReadOnlyList<Dummy> Dummies { get; init; } = Array.Empty<Dummy>();
+    /// <summary>The enemies in the scene at its start; respawns bring the same objects back.</summary>
+    public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = Array.Empty<EnemyPlacement>();
     public bool AllowPooling { get; init; }
     /// <summary>How the field looks; unset, the mission's own setting.</summary>
     public FieldLook? Look { get; init; }
@@ -16,7 +16,10 @@ public sealed record LevelDesign(int Number, string Name)
     public int Mission { get; init; } = 1;
     /// <summary>Scene index the level button loads.</summary>
     public int Scene { get; init; }
-    /// <summary>Enemies to destroy per kind, in the order of the mission's briefing lines.</summary>
+    /// <summary>
+    /// Enemies to destroy per kind, in the order of the mission's briefing lines: the placements of
+    /// the line's kinds (LevelCatalog.BriefedKinds) plus the line's respawn budget.
+    /// </summary>
     public IReadOnlyList<int> Counts { get; init; } = Array.Empty<int>();
     /// <summary>Designer respawn budgets per kind, same order; levels past the mission's threshold work them out from the counts.</summary>
     public IReadOnlyList<int> Budgets { get; init; } = Array.Empty<int>();
@@ -30,5 +33,9 @@ public sealed record LevelDesign(int Number, string Name)
     public bool SceneBuilt { get; init; }
 }
 
-/// <summary>A still target: its tag, where it stands, and the side (turret position) it hits the base from.</summary>
-public readonly record struct Dummy(string Tag, Vector3 Position, int Direction = 1);
+/// <summary>
+/// One enemy of a level: its kind, where it starts, where it goes (the firing point of ground
+/// enemies, the hover point of a helicopter, the way a jet's pass runs), the turret position on
+/// whose side it fires (1, 2 or 3) and, for jets, the seconds before each pass.
+/// </summary>
+public readonly record struct EnemyPlacement(EnemyKind Kind, Vector3 Start, Vector3 Destination, int Direction, int StartAfter = 5);

@@ -14,6 +14,10 @@ public static class LevelScene
     };
 
     public const float CameraFieldOfView = 40f;
+    /// <summary>The camera's place behind and above the turret's pivot, in the turret's frame.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 0.9f, -0.9f);
+    /// <summary>How far in front of the turret the crosshair's point lies; the weapons' rays start there.</summary>
+    public const float AimPointDepth = 12f;
 
     public static void Build(World w, LevelDesign design)
     {
@@ -21,13 +25,18 @@ public static class LevelScene
         Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission));
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
-        BuildCamera(w, root, controls);
+        var camera = BuildCamera(w, root, controls);
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
+        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button.
+        WeaponHud.Build(w, hud, controls);
         LevelHud.Build(w, hud, controls);
+        RadarHud.Build(w, hud, controls.GameObject);
+        WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
-        foreach (var d in design.Dummies) Dummy(w, d);
+        BuildNavigation(w);
+        BuildEnemies(w, design.Enemies, w.Find("monument")!);
         Scenery.DressModels(w, root);
     }
 
@@ -66,10 +75,11 @@ public static class LevelScene
         var turret = w.Create("turret", root.Transform);
         turret.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
         Solid(w, "head", MeshKind.Box, new Vector3(0, 0, -0.1f), new Vector3(1.3f, 0.75f, 1.4f), Olive, turret.Transform);
-        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, 0.1f, 0.62f), new Vector3(1.6f, 0.9f, 0.1f), DarkOlive, turret.Transform);
+        // Low enough that the gunner's view (and the camera) sees the weapons over it.
+        Solid(w, "shieldPlate", MeshKind.Box, new Vector3(0, -0.12f, 0.62f), new Vector3(1.6f, 0.7f, 0.1f), DarkOlive, turret.Transform);
 
         var minigun = w.Create("minigun", turret.Transform);
-        minigun.Transform.LocalPosition = new Vector3(0.32f, -0.1f, 0.7f);
+        minigun.Transform.LocalPosition = new Vector3(0.32f, 0.14f, 0.7f);
         Solid(w, "housing", MeshKind.Cylinder, new Vector3(0, 0, 0.2f), new Vector3(0.42f, 0.6f, 0.42f), Gunmetal, minigun.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var barrel = w.Create("barrel", minigun.Transform);
@@ -86,12 +96,13 @@ public static class LevelScene
         {
             p.Looping = true;
             p.Color = new Color(1f, 0.85f, 0.35f, 1f);
-            p.Size = 0.35f;
-            p.Count = 6;
+            p.Size = 0.55f;
+            p.Count = 10;
+            p.Duration = 0.12f; // a flicker per loop, quicker than the shots
         });
 
         var rpg = w.Create("rpg", turret.Transform);
-        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.05f, 0.7f);
+        rpg.Transform.LocalPosition = new Vector3(0.35f, 0.14f, 0.7f);
         Solid(w, "tube", MeshKind.Cylinder, new Vector3(0, 0, 0.5f), new Vector3(0.36f, 1.8f, 0.36f), DarkOlive, rpg.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
         var rocketPos = w.Create("rocketPos", rpg.Transform);
@@ -107,7 +118,9 @@ public static class LevelScene
         rocket.SetActive(false);
 
         var aimPoint = w.Create("crosshairLocation", turret.Transform);
-        aimPoint.Transform.LocalPosition = new Vector3(0, 0, 40);
+        // On the camera's sight line (the camera sits CameraOffset from the pivot) and near, so the shots,
+        // which start here, reach enemies standing close to the base.
+        aimPoint.Transform.LocalPosition = new Vector3(0, CameraOffset.Y, AimPointDepth);
 
         var controls = turret.AddComponent<PlayerControls>();
         controls.barrel = barrel;
@@ -120,11 +133,11 @@ public static class LevelScene
         return (root, controls);
     }
 
-    private static void BuildCamera(World w, GameObject root, PlayerControls controls)
+    private static CameraMount BuildCamera(World w, GameObject root, PlayerControls controls)
     {
         var camObject = w.Create("Main Camera", root.Transform);
         camObject.Tag = "MainCamera";
-        camObject.Transform.LocalPosition = new Vector3(0, 1.95f, -0.9f);
+        camObject.Transform.LocalPosition = controls.Transform.LocalPosition + CameraOffset;
         camObject.Transform.Rotation = Transform.Euler(350, 0);
         camObject.AddComponent<Camera>(c =>
         {
@@ -136,7 +149,13 @@ public static class LevelScene
             c.player = controls.GameObject;
             c.cam = camObject;
         });
+        camObject.AddComponent<CameraMount>(m =>
+        {
+            m.pivot = controls.Transform;
+            m.offset = CameraOffset;
+        });
         controls.ig = camObject.AddComponent<IconGlower>();
+        return camObject.GetComponent<CameraMount>()!;
     }
 
     private static void BuildHud(World w, GameObject hud, PlayerControls controls)
@@ -189,49 +208,70 @@ public static class LevelScene
         controls.healthbar.GameObject.AddComponent<BarTint>();
         controls.shieldbar = Bar("shieldbar", -12, 10, Color.Rgb(70, 160, 255));
         controls.shieldbar.FillAmount = 0;
+        bars.AddComponent<HitShake>();
     }
 
-    /// <summary>A still target with an enemy's tag and a rough enemy shape.</summary>
-    internal static GameObject Dummy(World w, Dummy design)
+    /// <summary>
+    /// The walkable ground: the field less the footprints of what stands on it (buildings, sandbags,
+    /// the base), widened by a margin so that agents keep clear of walls.
+    /// </summary>
+    internal static NavGrid BuildNavigation(World w)
     {
-        var tag = design.Tag;
-        var root = w.Create($"dummy-{tag}");
-        root.Transform.Position = design.Position;
-        root.Transform.LookAt(new Vector3(0, design.Position.Y, 0));
-        root.AddComponent<Body>();
-        root.AddComponent<TargetDummy>(t => t.direction = design.Direction);
-        switch (tag)
+        var grid = w.Create("navigation").AddComponent<NavGrid>(g =>
         {
-            case "truck":
-            {
-                var body = Solid(w, "truckBody", MeshKind.Box, new Vector3(0, 1.6f, 0), new Vector3(3, 2.4f, 6.5f), DarkOlive, root.Transform, collider: true, tag: tag);
-                Solid(w, "cab", MeshKind.Box, new Vector3(0, 0.7f, 0.34f), new Vector3(1, 0.5f, 0.3f), Olive, body.Transform);
-                break;
-            }
-            case "heli":
-            {
-                root.Transform.Position += new Vector3(0, 14, 0);
-                Solid(w, "heliBody", MeshKind.Sphere, Vector3.Zero, new Vector3(3, 2.4f, 5), Color.Rgb(70, 80, 70), root.Transform, collider: true, tag: tag);
-                Solid(w, "tail", MeshKind.Box, new Vector3(0, 0.3f, -4), new Vector3(0.5f, 0.5f, 4), Color.Rgb(70, 80, 70), root.Transform);
-                Solid(w, "rotor", MeshKind.Box, new Vector3(0, 1.4f, 0), new Vector3(9, 0.08f, 0.4f), Gunmetal, root.Transform);
-                break;
-            }
-            case "jet":
-            {
-                root.Transform.Position += new Vector3(0, 30, 0);
-                Solid(w, "jetBody", MeshKind.Box, Vector3.Zero, new Vector3(1.6f, 1.4f, 9), Color.Rgb(110, 118, 128), root.Transform, collider: true, tag: tag);
-                Solid(w, "wings", MeshKind.Box, new Vector3(0, 0, -0.5f), new Vector3(9, 0.2f, 2.6f), Color.Rgb(96, 104, 114), root.Transform);
-                break;
-            }
-            default:
-            {
-                var col = tag == "robot" ? Steel : tag == "fsoldier" ? Color.Rgb(60, 70, 110) : Olive;
-                Solid(w, "torso", MeshKind.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.8f, 1.4f, 0.8f), col, root.Transform, collider: true, tag: tag);
-                Solid(w, "head", MeshKind.Sphere, new Vector3(0, 2.1f, 0), new Vector3(0.55f, 0.55f, 0.55f), Color.Rgb(200, 160, 120), root.Transform);
-                Solid(w, "legs", MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), DarkOlive, root.Transform);
-                break;
-            }
+            g.Min = new Vector2(-NavigationReach, -NavigationReach);
+            g.Columns = g.Rows = (int)(2 * NavigationReach);
+        });
+        foreach (var o in w.Objects)
+        {
+            if (o.IsDestroyed || (o.Tag != "building" && o.Tag != "monument") || o.GetComponent<BoxCollider>() is not { } box) continue;
+            var t = o.Transform;
+            var size = box.Size * t.LossyScale;
+            grid.BlockBox(t.Position, t.Right, t.Forward, size.X / 2, size.Z / 2, 1.2f);
         }
-        return root;
+        return grid;
+    }
+
+    /// <summary>Half the side of the walkable square around the base.</summary>
+    public const float NavigationReach = 180f;
+
+    /// <summary>
+    /// Copies each placed enemy from its kind's template, which is built once per scene and left
+    /// inactive, and hands the copy its orders before it wakes.
+    /// </summary>
+    internal static void BuildEnemies(World w, IReadOnlyList<EnemyPlacement> enemies, GameObject monument)
+    {
+        if (enemies.Count == 0) return;
+        var shelf = w.Create("enemyTemplates");
+        shelf.SetActive(false);
+        var templates = new GameObject?[EnemyKinds.All.Count];
+        var turn = new int[templates.Length];
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var p = enemies[i];
+            var kind = EnemyKinds.Of(p.Kind);
+            var template = templates[(int)p.Kind];
+            if (template == null)
+            {
+                template = templates[(int)p.Kind] = kind.BuildTemplate(w);
+                template.Transform.SetParent(shelf.Transform, false);
+            }
+            var copy = w.Instantiate(template, p.Start, Facing(p));
+            copy.Name = $"{template.Name}{turn[(int)p.Kind]}";
+            EnemyModels.Livery(copy, turn[(int)p.Kind]++);
+            var destination = w.Create($"{copy.Name}-pos");
+            destination.Transform.Position = p.Destination;
+            copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(monument, destination, p.Direction, p.StartAfter));
+            copy.SetActive(true);
+        }
+    }
+
+    // Ground enemies and helicopters start facing their destination; a jet's pass runs against its forward axis.
+    private static Quaternion Facing(EnemyPlacement p)
+    {
+        var way = p.Destination - p.Start;
+        way.Y = 0;
+        if (way.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        return Transform.LookRotation(p.Kind == EnemyKind.Jet ? -way : way, Vector3.UnitY);
     }
 }

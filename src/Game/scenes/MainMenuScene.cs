@@ -23,6 +23,7 @@ public static class MainMenuScene
     // The panels fill the window between the top bar and the banner strip.
     private static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
+    private const float SettingsRowStep = 64f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -65,8 +66,9 @@ public static class MainMenuScene
     /// <summary>Widgets that other parts add to the menu: the canvas for popups, a place on the main panel, a corner.</summary>
     private static void Widgets(World w, Slots slots)
     {
-        _ = w;
-        _ = slots;
+        ServicesMenu.BuildRatePrompt(w);
+        ServicesMenu.BuildPromoBox(w, slots.MainPanelSide, KestrelSDK.ServicesConfig.PromoFileUrl());
+        ServicesMenu.BuildReminder(w);
     }
 
     private static void Backdrop(World w)
@@ -151,12 +153,15 @@ public static class MainMenuScene
         c.settingsCanvas = panel;
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        var y = 210f;
+        // Seven rows and the reset button fill the panel: 64 apart from near its top.
+        var y = 228f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
         rows.fullScreen = Row(w, t, "FULL SCREEN (F11)", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen));
         rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
         rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
+        var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
+        reminders.stateText = Row(w, t, "REMINDERS", "remindersBtn", ref y, reminders, nameof(KestrelSDK.Notifications.ReminderToggle.Toggle));
 
         RowLabel(w, t, "MOUSE SENSITIVITY", y);
         Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, 56), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
@@ -194,7 +199,7 @@ public static class MainMenuScene
     {
         RowLabel(w, t, caption, y);
         var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
-        y -= 70;
+        y -= SettingsRowStep;
         return b.GetComponentInChildren<Text>()!;
     }
 
@@ -212,7 +217,7 @@ public static class MainMenuScene
             l.captions = OnOffCaptions;
             l.colors = new[] { ActionColor, DangerColor };
         });
-        y -= 70;
+        y -= SettingsRowStep;
         return image;
     }
 

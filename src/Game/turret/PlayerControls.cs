@@ -65,8 +65,7 @@ public sealed partial class PlayerControls : Component
     private void CheckAim()
     {
         var cam = Camera.Main!;
-        var origin = cam.ScreenToWorldPoint(crosshr.Transform is RectTransform rt ? rt.ScreenPosition : Vector3.Zero);
-        if (!Physics.Raycast(origin, cam.Forward, out var hit, AimRayLength)) return;
+        if (!Physics.Raycast(CrosshairWorldPoint(cam), cam.Forward, out var hit, AimRayLength)) return;
         aimImage.Color = IsEnemyTag(hit.Tag) ? Color.Red : Color.White;
     }
 

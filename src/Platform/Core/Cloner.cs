@@ -41,6 +41,8 @@ internal static class Cloner
             var clone = (Component)Memberwise.Invoke(c, null)!;
             clone.GameObject = copy;
             clone.Awoken = clone.Started = clone.Destroyed = clone.EnabledCallbackDone = false;
+            // A shallow copy would share the list, so listeners added to a copy would reach the template and every other copy.
+            if (clone is Button button) button.OwnListenersAfterCopy();
             copy.ComponentList.Add(clone);
             map[c] = clone;
             pairs.Add((c, clone));

@@ -223,9 +223,25 @@ public sealed class World
 
     internal void OnHierarchyActivityChanged(GameObject root, bool nowActive)
     {
-        // Collect first: callbacks may change the hierarchy under us.
-        var affected = new List<Component>();
-        Collect(root.Transform, affected);
+        // Collect first: callbacks may change the hierarchy under us, and may nest, hence a stack of lists.
+        var affected = _activityLists.Count > 0 ? _activityLists.Pop() : new List<Component>(16);
+        try
+        {
+            Collect(root.Transform, affected);
+            NotifyActivity(affected, nowActive);
+        }
+        finally
+        {
+            affected.Clear();
+            _activityLists.Push(affected);
+        }
+    }
+
+    // Shown and hidden every shot and pass (bullets, a jet's body): reused so that steady play allocates nothing.
+    private readonly Stack<List<Component>> _activityLists = new();
+
+    private void NotifyActivity(List<Component> affected, bool nowActive)
+    {
         foreach (var c in affected)
         {
             if (c.Destroyed || !c.TakesLifecycle) continue;
@@ -245,7 +261,8 @@ public sealed class World
     private static void Collect(Transform t, List<Component> into)
     {
         into.AddRange(t.GameObject.ComponentList);
-        foreach (var child in t.Children) Collect(child, into);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     // ---- frame ----

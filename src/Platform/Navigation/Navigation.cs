@@ -40,6 +40,38 @@ public sealed class NavGrid : Component
     }
 
     /// <summary>
+    /// Blocks every cell whose centre lies in a rectangle turned on the x/z plane: its centre, its
+    /// right and forward axes, half its size along each, widened by <paramref name="margin"/>.
+    /// </summary>
+    public void BlockBox(Vector3 centre, Vector3 right, Vector3 forward, float halfRight, float halfForward, float margin = 0f)
+    {
+        var r = Vector2.Normalize(new Vector2(right.X, right.Z));
+        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        if (!float.IsFinite(r.X) || !float.IsFinite(f.X)) return;
+        var hr = halfRight + margin;
+        var hf = halfForward + margin;
+        var reach = MathF.Sqrt(hr * hr + hf * hf);
+        var c = new Vector2(centre.X, centre.Z);
+        var c0 = Math.Max(0, (int)MathF.Floor((c.X - reach - Min.X) / CellSize));
+        var c1 = Math.Min(Columns - 1, (int)MathF.Floor((c.X + reach - Min.X) / CellSize));
+        var r0 = Math.Max(0, (int)MathF.Floor((c.Y - reach - Min.Y) / CellSize));
+        var r1 = Math.Min(Rows - 1, (int)MathF.Floor((c.Y + reach - Min.Y) / CellSize));
+        for (var row = r0; row <= r1; row++)
+        for (var col = c0; col <= c1; col++)
+        {
+            var d = CellCentre(col, row) - c;
+            if (MathF.Abs(Vector2.Dot(d, r)) <= hr && MathF.Abs(Vector2.Dot(d, f)) <= hf) Blocked[row * Columns + col] = true;
+        }
+    }
+
+    // Search state, kept between searches: a search stamps the cells it touches instead of clearing.
+    private float[]? _cost;
+    private int[]? _from;
+    private int[]? _stamp;
+    private int _search;
+    private readonly PriorityQueue<int, float> _open = new();
+
+    /// <summary>
     /// A* over the 8-connected grid from <paramref name="from"/> to <paramref name="to"/>. The path ends
     /// exactly on the destination when its cell is walkable, else on the nearest walkable cell reached.
     /// </summary>
@@ -51,19 +83,34 @@ public sealed class NavGrid : Component
             path.Add(to);
             return path;
         }
+        var n = Columns * Rows;
+        if (_cost == null || _cost.Length != n)
+        {
+            _cost = new float[n];
+            _from = new int[n];
+            _stamp = new int[n];
+            _search = 0;
+        }
+        var cost = _cost;
+        var cameFrom = _from!;
+        var stamp = _stamp!;
+        var search = ++_search;
         var blocked = Blocked;
         var start = sr * Columns + sc;
         var goal = gr * Columns + gc;
-        var cameFrom = new Dictionary<int, int>();
-        var cost = new Dictionary<int, float> { [start] = 0 };
-        var open = new PriorityQueue<int, float>();
+        var open = _open;
+        open.Clear();
+        stamp[start] = search;
+        cost[start] = 0;
         open.Enqueue(start, 0);
         var best = start;
         var bestH = Heuristic(start, goal);
         var reached = false;
-        while (open.TryDequeue(out var cur, out _))
+        while (open.TryDequeue(out var cur, out var priority))
         {
             if (cur == goal) { reached = true; break; }
+            var g0 = cost[cur];
+            if (priority > g0 + Heuristic(cur, goal) + 1e-3f) continue; // a stale entry
             var cc = cur % Columns;
             var cr = cur / Columns;
             for (var dr = -1; dr <= 1; dr++)
@@ -73,11 +120,14 @@ public sealed class NavGrid : Component
                 int nc = cc + dc, nr = cr + dr;
                 if (nc < 0 || nr < 0 || nc >= Columns || nr >= Rows) continue;
                 var next = nr * Columns + nc;
-                if (blocked[next]) continue;
+                // An agent that starts inside a blocked cell (a wall's margin) may walk out, never back in.
+                var inside = blocked[cur];
+                if (blocked[next] && !inside) continue;
                 // No corner cutting past blocked cells.
-                if (dr != 0 && dc != 0 && (blocked[cr * Columns + nc] || blocked[nr * Columns + cc])) continue;
-                var g = cost[cur] + (dr != 0 && dc != 0 ? 1.41421356f : 1f);
-                if (cost.TryGetValue(next, out var old) && old <= g) continue;
+                if (!inside && dr != 0 && dc != 0 && (blocked[cr * Columns + nc] || blocked[nr * Columns + cc])) continue;
+                var g = g0 + (dr != 0 && dc != 0 ? 1.41421356f : 1f);
+                if (stamp[next] == search && cost[next] <= g) continue;
+                stamp[next] = search;
                 cost[next] = g;
                 cameFrom[next] = cur;
                 var h = Heuristic(next, goal);

@@ -70,27 +70,39 @@ public sealed class ParticleEffect : Component
     }
 }
 
-/// <summary>State-machine animator: remembers the state it plays and the triggers it was given.</summary>
+/// <summary>
+/// State-machine animator: remembers the state it plays and the triggers it was given, and, with
+/// <see cref="Clips"/>, moves the model's child parts by the clip of the state's name.
+/// </summary>
 public sealed class Animator : Component
 {
     public string DefaultState = "Idle";
     /// <summary>Runs on real time, so menus animate while the game is paused.</summary>
     public bool UnscaledTime;
+    /// <summary>Clips by state name; shared by every copy of a model.</summary>
+    public ClipSet? Clips;
 
     private string? _state;
+    private PartPoser? _poser;
 
     public string State => _state ?? DefaultState;
     public float StateTime { get; private set; }
     public string? LastTrigger { get; private set; }
     public int TriggerCount { get; private set; }
+    /// <summary>How many times a state was played, by name or through a trigger.</summary>
+    public int PlayCount { get; private set; }
 
     /// <summary>Triggers name the state they lead to, unless a host maps them otherwise.</summary>
     public Func<string, string?>? TriggerTarget;
+
+    // A copy binds its own parts: the poser of the object it was copied from points at that object's.
+    protected override void Awake() => _poser = null;
 
     public void Play(string state)
     {
         _state = state;
         StateTime = 0;
+        PlayCount++;
     }
 
     public void SetTrigger(string trigger)
@@ -101,16 +113,27 @@ public sealed class Animator : Component
         if (next != null) Play(next);
     }
 
-    protected override void Update() =>
+    protected override void Update()
+    {
         StateTime += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (Clips == null) return;
+        if (_poser == null || _poser.Clips != Clips) _poser = PartPoser.Bind(GameObject, Clips);
+        _poser.Apply(Clips.Find(State), StateTime);
+    }
 }
 
-/// <summary>Plays named clips; remembers which one plays.</summary>
+/// <summary>Plays named clips; remembers which one plays and, with <see cref="Clips"/>, moves the model's parts.</summary>
 public sealed class AnimationPlayer : Component
 {
+    public ClipSet? Clips;
+
+    private PartPoser? _poser;
+
     public string? Clip { get; private set; }
     public float ClipTime { get; private set; }
     public int PlayCount { get; private set; }
+
+    protected override void Awake() => _poser = null;
 
     public void Play(string clip)
     {
@@ -119,5 +142,11 @@ public sealed class AnimationPlayer : Component
         PlayCount++;
     }
 
-    protected override void Update() => ClipTime += Time.DeltaTime;
+    protected override void Update()
+    {
+        ClipTime += Time.DeltaTime;
+        if (Clips == null) return;
+        if (_poser == null || _poser.Clips != Clips) _poser = PartPoser.Bind(GameObject, Clips);
+        _poser.Apply(Clip == null ? null : Clips.Find(Clip), ClipTime);
+    }
 }

@@ -57,7 +57,7 @@ public static class UrlOpener
     }
 
     // A refused address may carry newlines meant to forge log lines.
-    private static string Printable(string? text)
+    internal static string Printable(string? text)
     {
         if (text == null) return "(null)";
         var shown = text.Length > 200 ? text[..200] + "..." : text;

@@ -9,7 +9,7 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class PointerEvents
 {
-    private enum Kind : byte { Down, Move, Up }
+    private enum Kind : byte { Down, Move, Up, HoldDown }
 
     private readonly record struct Queued(Kind Kind, int Id, Vector2 Position, Vector2 Delta);
 
@@ -35,6 +35,20 @@ public sealed class PointerEvents
     public void PointerDown(int id, Vector2 screen) => _queue.Add(new Queued(Kind.Down, id, screen, Vector2.Zero));
     public void PointerMove(int id, Vector2 screen, Vector2 delta) => _queue.Add(new Queued(Kind.Move, id, screen, delta));
     public void PointerUp(int id, Vector2 screen) => _queue.Add(new Queued(Kind.Up, id, screen, Vector2.Zero));
+
+    /// <summary>
+    /// The control that a host's hold key presses wherever the pointer is (the scene sets it). A
+    /// keyboard stand-in for a second finger must land on this one control and never on whatever
+    /// happens to lie under the mouse.
+    /// </summary>
+    public GameObject? HoldControl { get; set; }
+
+    /// <summary>
+    /// Presses <see cref="HoldControl"/> as pointer <paramref name="id"/>, at its centre, if nothing
+    /// covers it there (a pause or end panel over it takes the press, as a finger's would, and
+    /// nothing is pressed). Release it with <see cref="PointerUp"/> like any press.
+    /// </summary>
+    public void HoldDown(int id) => _queue.Add(new Queued(Kind.HoldDown, id, Vector2.Zero, Vector2.Zero));
 
     public bool IsPressed(int id) => _pressed.ContainsKey(id);
 
@@ -62,6 +76,23 @@ public sealed class PointerEvents
             _data.Delta = e.Delta;
             switch (e.Kind)
             {
+                case Kind.HoldDown:
+                {
+                    var control = HoldControl;
+                    if (control == null || control.IsDestroyed || !control.ActiveInHierarchy || control.Transform is not RectTransform crt)
+                    {
+                        _pressed[e.Id] = new Press();
+                        break;
+                    }
+                    var at = crt.ScreenRect.Center;
+                    var handler = Handler<IPointerDownHandler>(HitTest(at));
+                    var press = new Press { DownTarget = handler == control ? control : null, Position = at };
+                    _pressed[e.Id] = press;
+                    _data.Position = at;
+                    _data.PressTarget = press.DownTarget;
+                    Send<IPointerDownHandler>(press.DownTarget, static (h, d) => h.OnPointerDown(d));
+                    break;
+                }
                 case Kind.Down:
                 {
                     var hit = HitTest(e.Position);

@@ -5,6 +5,9 @@ namespace Outpost.Engine;
 /// <summary>A picture by name: the host looks it up among the game's textures, or draws a plain shape.</summary>
 public sealed record Sprite(string Name, int Width = 64, int Height = 64)
 {
+    /// <summary>Pixels to draw in place of a plain shape; pictures downloaded or painted at run time carry them.</summary>
+    public Texture? Texture { get; init; }
+
     public override string ToString() => $"Sprite '{Name}'";
 }
 
@@ -80,7 +83,7 @@ public sealed class PointerEventData
 /// <summary>A clickable control: a press and a release over it call its listeners, in the order added.</summary>
 public sealed class Button : Component, IPointerClickHandler
 {
-    private readonly List<Action> _listeners = new();
+    private List<Action> _listeners = new();
 
     public bool Interactable = true;
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.7f);
@@ -89,6 +92,9 @@ public sealed class Button : Component, IPointerClickHandler
 
     public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
     public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>A copied button starts with the template's listeners but keeps its own list from then on.</summary>
+    internal void OwnListenersAfterCopy() => _listeners = new List<Action>(_listeners);
 
     /// <summary>Calls the listeners as a click would; does nothing while not interactable.</summary>
     public void Click()

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Outpost.Engine;
+
+/// <summary>
+/// The jet: waits hidden, makes one straight pass over the field firing missiles in a window of it,
+/// and at the end of the pass flies again or leaves; every finished pass counts as one enemy defeated.
+/// </summary>
+public sealed class Aircraft : Component, IEnemy
+{
+    public const float FullHealth = 5f;
+    public const float Damage = 10f;
+    public const float ShotPeriod = 0.8f;
+    public const float MissileSpeed = 600f;
+    public const float PassLength = 800f;
+    public const float PassExtraSeconds = 15f;
+    public const float FireFrom = 3f;
+    public const float FireUntil = 10f;
+
+    public GameObject firePos = null!;
+    public GameObject bullet = null!;
+    public GameObject body = null!;
+    public GameObject monument = null!;
+    public float health = FullHealth;
+    public Image healthbar = null!;
+    public int startAfter = 5;
+    private Vector3 originalPosition;
+    public int direction;
+    private IconGlower ig = null!;
+    // Kept only so that a kill can end the pass (StopFlightTweens).
+    private Tween pass;
+
+    private RoutineStep.Pool moves = null!;
+    private RoutineStep.Pool starts = null!;
+    private RoutineStep.Pool stops = null!;
+    private RoutineStep.Pool shots = null!;
+    private Action destroy = null!;
+
+    public void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
+
+    protected override void Awake()
+    {
+        moves = new RoutineStep.Pool(null, () => startAfter, BeginPass);
+        starts = new RoutineStep.Pool(null, () => startAfter + FireFrom, () => StartRoutine("fire"));
+        stops = new RoutineStep.Pool(null, () => startAfter + FireUntil, EndFire);
+        shots = new RoutineStep.Pool(Shoot, static () => ShotPeriod, () => StartRoutine("fire"));
+        destroy = destroyThis;
+    }
+
+    protected override void Start()
+    {
+        ig = EnemyShots.FindIconGlower();
+        originalPosition = Transform.Position;
+        StartPass();
+        body.SetActive(false);
+    }
+
+    protected override void Update() => EnemyShots.ShowHealth(healthbar, health, FullHealth);
+
+    // MoveForward, StartCor and StopFire, in this order; a wait of 0 s resumes next frame, after the set-up hid the body.
+    private void StartPass()
+    {
+        StartRoutine(moves.Next());
+        StartRoutine(starts.Next());
+        StartRoutine(stops.Next());
+    }
+
+    private void BeginPass()
+    {
+        body.SetActive(true);
+        var to = Transform.Position + Transform.Forward * -PassLength;
+        pass = Tweener.Move(Transform, to, startAfter + PassExtraSeconds).SetEase(Ease.Linear).OnComplete(destroy);
+    }
+
+    private void EndFire()
+    {
+        bullet.SetActive(false);
+        StopRoutines("fire");
+    }
+
+    private IEnumerator<Wait> fire() => shots.Next();
+
+    private void Shoot()
+    {
+        EnemyShots.Ready(bullet, firePos);
+        var missile = bullet.Transform;
+        var target = monument.Transform.Position;
+        var away = missile.Position - target;
+        if (away.LengthSquared() > 1e-12f)
+        {
+            // Local x along the line from the base: the missile's nose (its -x end) faces the base.
+            missile.Rotation = Transform.LookRotation(Vector3.Normalize(away), Vector3.UnitY) * Transform.Euler(0, -90);
+        }
+        EnemyShots.Launch(bullet, firePos, target, away.Length() / MissileSpeed, Damage, ig, direction);
+    }
+
+    private void destroyThis()
+    {
+        if (MonumentManager.jet >= 1) resetJet();
+        else Destroy(GameObject);
+        MonumentManager.totalEnemies -= 1;
+    }
+
+    /// <summary>
+    /// Ends the pass where it is, without its completion call, so that a downed jet is not counted a
+    /// second time when its pass would have ended.
+    /// </summary>
+    public void StopFlightTweens() => pass.Kill();
+
+    public void resetJet()
+    {
+        // A pass cut short by a kill must not end again later (nothing happens when it has ended).
+        StopFlightTweens();
+        GetComponent<ParticleEffect>()?.Stop();
+        health = FullHealth;
+        Transform.Position = originalPosition;
+        body.SetActive(false);
+        bullet.SetActive(false);
+        StartPass();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Outpost.Engine;
+
+/// <summary>The radar's pictures, painted once per process: a shape and colour per enemy kind, and the heading arrow.</summary>
+internal static class RadarIcons
+{
+    private const int Side = 32;
+    private static readonly Color Outline = new(0.05f, 0.05f, 0.05f, 1f);
+    private static Dictionary<string, Sprite>? _byTag;
+    private static Sprite? _arrow;
+
+    private enum Shape { Dot, Square, Diamond, Triangle }
+
+    /// <summary>The marker picture of an enemy tag, or null for a tag the radar does not track.</summary>
+    public static Sprite? ForTag(string tag)
+    {
+        _byTag ??= new Dictionary<string, Sprite>(StringComparer.Ordinal)
+        {
+            ["soldier"] = Paint("blip-soldier", Shape.Dot, Color.Rgb(235, 60, 50)),
+            ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Color.Rgb(200, 90, 255)),
+            ["robot"] = Paint("blip-robot", Shape.Dot, Color.Rgb(255, 150, 40)),
+            ["truck"] = Paint("blip-truck", Shape.Square, Color.Rgb(255, 220, 60)),
+            ["heli"] = Paint("blip-heli", Shape.Diamond, Color.Rgb(70, 220, 255)),
+            ["jet"] = Paint("blip-jet", Shape.Triangle, Color.Rgb(160, 190, 255)),
+        };
+        return _byTag.TryGetValue(tag, out var s) ? s : null;
+    }
+
+    public static IEnumerable<string> TrackedTags
+    {
+        get
+        {
+            ForTag("");
+            return _byTag!.Keys;
+        }
+    }
+
+    /// <summary>An arrowhead pointing up the picture: the heading.</summary>
+    public static Sprite Arrow => _arrow ??= Texture.Paint("radar-arrow", Side, Side, (x, y) =>
+    {
+        var p = Centre(x, y);
+        return InArrow(p, 0.8f) ? Color.Rgb(130, 255, 140) : InArrow(p, 1f) ? Outline : new Color(0, 0, 0, 0);
+    }).Sprite;
+
+    // A chevron scaled by s: a narrow head with a notch cut from its base.
+    private static bool InArrow(Vector2 p, float s)
+    {
+        var halfWidth = (0.95f * s - p.Y) * 0.4f;
+        var notch = -0.85f * s + 0.9f * (0.72f * s - MathF.Abs(p.X));
+        return MathF.Abs(p.X) <= halfWidth && p.Y >= notch;
+    }
+
+    private static Sprite Paint(string name, Shape shape, Color fill) => Texture.Paint(name, Side, Side, (x, y) =>
+    {
+        var p = Centre(x, y);
+        bool Inside(float r) => shape switch
+        {
+            Shape.Dot => p.Length() <= r,
+            Shape.Square => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) <= r * 0.85f,
+            Shape.Diamond => MathF.Abs(p.X) + MathF.Abs(p.Y) <= r,
+            _ => InTriangle(p, r),
+        };
+        return Inside(0.72f) ? fill : Inside(0.95f) ? Outline : new Color(0, 0, 0, 0);
+    }).Sprite;
+
+    // Pixel centre in -1..1, y up.
+    private static Vector2 Centre(int x, int y) => new((x + 0.5f) / Side * 2 - 1, 1 - (y + 0.5f) / Side * 2);
+
+    // An upward triangle scaled by r around the centre.
+    private static bool InTriangle(Vector2 p, float r) =>
+        p.Y >= -r * 0.8f && p.Y <= r && MathF.Abs(p.X) <= (r - p.Y) * 0.55f;
+}

@@ -123,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D[] _patterns;
     private readonly Texture2D _soft;
     private readonly StaticBatcher _batcher;
+    private readonly DynamicBatcher _dynamic;
+    private readonly Func<int, bool, Material> _dynamicMaterial;
     private readonly SkyPainter _sky;
     private readonly int _patternScaleLoc;
     private readonly Shader[] _fogged;
@@ -173,6 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _glow.Shader = _glowShader;
         _batcher = new StaticBatcher((kind, scale) => (UnitMesh(kind, scale), _meshBase[(int)kind]));
         _sky = new SkyPainter(_soft);
+        _dynamic = new DynamicBatcher(PatternCount);
+        _dynamicMaterial = (surface, lit) => MaterialFor((SurfacePattern)surface, lit, glowing: false);
     }
 
     /// <summary>Planes wider than a house are drawn from a fine grid, so light and fog worked per vertex hold across them.</summary>
@@ -262,6 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false);
+        _dynamic.Flush(_dynamicMaterial);
         _batcher.Sweep(_frame);
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
@@ -357,9 +362,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = _meshBase[kind] * renderer.Transform.LocalToWorld;
         var (centre, radius) = Frustum.UnitBounds(world);
         if (!_view.Sees(centre, radius)) return;
+        var unit = UnitMesh(renderer.Mesh, renderer.Transform.LossyScale);
+        var pattern = (uint)renderer.Pattern < (uint)PatternCount ? (int)renderer.Pattern : 0;
+        if (renderer.Color.A >= 0.99f)
+        {
+            _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
+            return;
+        }
+        // See-through meshes keep their own draw, in scene order.
         var material = MaterialFor(renderer.Pattern, renderer.Lit, glowing: false);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
-        Raylib.DrawMesh(UnitMesh(renderer.Mesh, renderer.Transform.LossyScale), material, RenderSpace.ModelMatrix(world));
+        Raylib.DrawMesh(unit, material, RenderSpace.ModelMatrix(world));
     }
 
     private void DrawGlow(MeshRenderer renderer, Camera3D camera)
@@ -635,6 +648,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        _dynamic.Dispose();
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_groundPlane);
         foreach (var t in _patterns) Raylib.UnloadTexture(t);

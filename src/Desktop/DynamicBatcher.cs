@@ -62,27 +62,59 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     private void Append(Mesh unit, in Matrix4x4 gameWorld, Outpost.Engine.Color colour, int at)
     {
         var m = RenderSpace.Mirror * gameWorld * RenderSpace.Mirror;
-        Matrix4x4.Invert(m, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
+        Matrix4x4.Invert(m, out var inv);
+        var (positions, normals) = Expanded(unit);
         byte r = Channel(colour.R), g = Channel(colour.G), b = Channel(colour.B), a = Channel(colour.A);
+        // Written out by hand: this loop runs for every vertex of every moving mesh, every frame.
+        float m11 = m.M11, m12 = m.M12, m13 = m.M13, m21 = m.M21, m22 = m.M22, m23 = m.M23, m31 = m.M31, m32 = m.M32, m33 = m.M33;
+        float tx = m.M41, ty = m.M42, tz = m.M43;
+        // Normals go through the inverse transpose; the shader normalises them.
+        float n11 = inv.M11, n12 = inv.M21, n13 = inv.M31, n21 = inv.M12, n22 = inv.M22, n23 = inv.M32, n31 = inv.M13, n32 = inv.M23, n33 = inv.M33;
+        var pos = _positions;
+        var nor = _normals;
+        var col = _colours;
+        var count = positions.Length / 3;
+        for (var i = 0; i < count; i++)
+        {
+            var s3 = i * 3;
+            float x = positions[s3], y = positions[s3 + 1], z = positions[s3 + 2];
+            float nx = normals[s3], ny = normals[s3 + 1], nz = normals[s3 + 2];
+            var o3 = (at + i) * 3;
+            pos[o3] = x * m11 + y * m21 + z * m31 + tx;
+            pos[o3 + 1] = x * m12 + y * m22 + z * m32 + ty;
+            pos[o3 + 2] = x * m13 + y * m23 + z * m33 + tz;
+            nor[o3] = nx * n11 + ny * n21 + nz * n31;
+            nor[o3 + 1] = nx * n12 + ny * n22 + nz * n32;
+            nor[o3 + 2] = nx * n13 + ny * n23 + nz * n33;
+            var o4 = (at + i) * 4;
+            col[o4] = r;
+            col[o4 + 1] = g;
+            col[o4 + 2] = b;
+            col[o4 + 3] = a;
+        }
+    }
+
+    private readonly Dictionary<IntPtr, (float[] Positions, float[] Normals)> _expanded = new();
+
+    /// <summary>A unit mesh as a plain triangle list, unpacked once from raylib's buffers.</summary>
+    private (float[] Positions, float[] Normals) Expanded(Mesh unit)
+    {
+        if (_expanded.TryGetValue((IntPtr)unit.Vertices, out var e)) return e;
         var n = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+        var p = new float[n * 3];
+        var q = new float[n * 3];
         for (var i = 0; i < n; i++)
         {
             var src = unit.Indices != null ? unit.Indices[i] : i;
-            var v = Vector3.Transform(new Vector3(unit.Vertices[src * 3], unit.Vertices[src * 3 + 1], unit.Vertices[src * 3 + 2]), m);
-            var nn = Vector3.Normalize(Vector3.TransformNormal(new Vector3(unit.Normals[src * 3], unit.Normals[src * 3 + 1], unit.Normals[src * 3 + 2]), normalMatrix));
-            var o = at + i;
-            _positions[o * 3] = v.X;
-            _positions[o * 3 + 1] = v.Y;
-            _positions[o * 3 + 2] = v.Z;
-            _normals[o * 3] = nn.X;
-            _normals[o * 3 + 1] = nn.Y;
-            _normals[o * 3 + 2] = nn.Z;
-            _colours[o * 4] = r;
-            _colours[o * 4 + 1] = g;
-            _colours[o * 4 + 2] = b;
-            _colours[o * 4 + 3] = a;
+            for (var k = 0; k < 3; k++)
+            {
+                p[i * 3 + k] = unit.Vertices[src * 3 + k];
+                q[i * 3 + k] = unit.Normals[src * 3 + k];
+            }
         }
+        e = (p, q);
+        _expanded[(IntPtr)unit.Vertices] = e;
+        return e;
     }
 
     private void Draw(int vertices, Material material)

@@ -96,7 +96,7 @@ public static class Program
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
-            host.World.Step(host.FrameSeconds);
+            host.World.Frame(host.FrameSeconds);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

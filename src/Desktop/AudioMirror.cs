@@ -39,7 +39,7 @@ internal sealed class AudioMirror
     public void Sync(World world)
     {
         _frame++;
-        var sources = world.AudioSources;
+        var sources = world.Sounds;
         for (var s = 0; s < sources.Count; s++)
         {
             var source = sources[s];

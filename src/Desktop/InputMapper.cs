@@ -31,14 +31,6 @@ internal sealed class InputMapper
     private readonly bool[] _keys = new bool[(int)Key.Down + 1];
     private int _frames;
 
-    /// <summary>Lifts every finger and key, as when an ad covers the window and the game must hear nothing.</summary>
-    public void Release(World world)
-    {
-        _fingers.Update(false, false, Vector2.Zero, Vector2.Zero);
-        foreach (var s in _fingers.Signals) world.Events.PointerUp(s.Id, s.Position);
-        world.Input.ClearTouches();
-        for (var k = 1; k < _keys.Length; k++) world.Input.SetKey((Key)k, false);
-    }
 
     public void Feed(World world)
     {

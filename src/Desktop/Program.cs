@@ -15,6 +15,7 @@ public static class Program
     {
         Log.OpenFile(UserPaths.LogFile);
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
+        ReleaseInfo.Starting();
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
         LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
@@ -42,6 +43,7 @@ public static class Program
         Raylib.SetConfigFlags(RenderQuality.WindowFlags());
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        ReleaseInfo.WindowOpened();
         Log.Info($"Window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL {Rlgl.GetVersion()}");
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,55 +77,56 @@ public static class Program
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
         var work = new Stopwatch();
-        var swallowPress = false;
+        var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
             work.Restart();
             SyncScreen(world);
             var ads = AdMediation.Shared;
-            if (AdOverlay.Covering(ads))
-            {
-                if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-                    AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
-                input.Release(world);
-                // The press that closed the ad must not land on the game once the ad is gone.
-                swallowPress = true;
-            }
-            else if (swallowPress && Raylib.IsMouseButtonDown(MouseButton.Left))
-            {
-                input.Release(world);
-            }
-            else
-            {
-                swallowPress = false;
-                DesktopSettings.BeforeFrame(world);
-                input.Feed(world);
-            }
-            if (AdOverlay.Covering(ads))
-            {
-                // The game is held under a full-screen ad; only the ad's own clock runs.
-                world.Clock.AdvanceRealTimeOnly(Raylib.GetFrameTime());
-                ads.Update(world.Clock.RealTime);
-            }
-            else
-            {
-                world.Step(Raylib.GetFrameTime());
-            }
+            // The ad's own controls take the click; what the game hears under an ad is the world's rule.
+            if (AdOverlay.Covering(ads) && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
+            // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
+            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
+            input.Feed(world);
+            world.Frame(Raylib.GetFrameTime());
             audio?.Sync(world);
 
             Raylib.BeginDrawing();
             scene.Draw(world);
             ui.Draw(world);
             AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
+            DrawSaveProblem(ui, world);
             var workSeconds = work.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
 
             stats.Add(Raylib.GetFrameTime(), workSeconds);
             if (screenshot.AfterFrame()) break;
+            if (soak != null && soak.AfterFrame(world)) break;
         }
 
         Log.Info("Outpost Gunner closing");
+    }
+
+    private const double SaveProblemSeconds = 15;
+    private static string? _shownProblem;
+    private static double _problemSince;
+
+    /// <summary>Tells the player, for a while after it first arises, that progress will not be kept.</summary>
+    private static void DrawSaveProblem(UiRenderer ui, World world)
+    {
+        var problem = Settings.SaveProblem;
+        if (problem == null) return;
+        if (!ReferenceEquals(problem, _shownProblem))
+        {
+            _shownProblem = problem;
+            _problemSince = world.Clock.RealTime;
+        }
+        if (world.Clock.RealTime - _problemSince > SaveProblemSeconds) return;
+        var scale = MathF.Min(world.Screen.Width / 1280f, world.Screen.Height / 720f);
+        Raylib.DrawRectangle(0, 0, world.Screen.Width, (int)(44 * scale), new Raylib_cs.Color(90, 20, 16, 230));
+        ui.DrawCentred(problem, new System.Numerics.Vector2(world.Screen.Width / 2f, 22 * scale), 22 * scale, Raylib_cs.Color.White, bold: true);
     }
 
     /// <summary>Scene 0 unless OUTPOST_START_SCENE names another, for checking one scene by eye.</summary>

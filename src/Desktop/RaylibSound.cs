@@ -19,10 +19,35 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
     /// <summary>Opens the device; null when there is none, after saying so once in the log.</summary>
     public static RaylibSound? Open()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibSound();
-        Log.Info("Audio: no audio device available; running silent");
+        // The device probe prints dozens of native lines without a sound card; they become one line of ours.
+        var ready = NativeOutput.Capture(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return Raylib.IsAudioDeviceReady();
+        }, out var printed);
+        var lines = printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (ready)
+        {
+            Log.Info($"Audio: playing through {Detail(lines, "Backend:", "default device")}, {Detail(lines, "Sample rate:", "unknown")} Hz");
+            return new RaylibSound();
+        }
+        var why = lines.FirstOrDefault(l => l.Contains("cannot find card", StringComparison.OrdinalIgnoreCase))
+            ?? lines.FirstOrDefault(l => l.StartsWith("WARNING", StringComparison.Ordinal)) ?? "no device answered";
+        Log.Info($"Audio: no audio device available; running silent ({why})");
         return null;
+    }
+
+    // raylib's trace says "INFO:     > Backend:       miniaudio / PulseAudio" and the like.
+    private static string Detail(string[] lines, string label, string otherwise)
+    {
+        foreach (var line in lines)
+        {
+            var at = line.IndexOf(label, StringComparison.Ordinal);
+            if (at >= 0) return line[(at + label.Length)..].Trim();
+        }
+        return otherwise;
     }
 
     public int Acquire(AudioClip clip)

@@ -146,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 12);
         _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 12);
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _groundPlane = Raylib.GenMeshPlane(1, 1, 40, 40);
+        _groundPlane = Raylib.GenMeshPlane(1, 1, 16, 16);
         for (var i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
         _meshBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _meshBase[(int)MeshKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);

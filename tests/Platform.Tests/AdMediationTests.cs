@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Engine;
 using Outpost.Engine.Ads;
 
@@ -61,7 +62,7 @@ public sealed class AdMediationTests : EngineFixture
     }
 
     [Fact]
-    public void TheDriverSurvivesSceneLoads()
+    public void TheAdClockSurvivesSceneLoads()
     {
         World.Scenes.Register(0, "menu", _ => { });
         InitAll();
@@ -95,6 +96,59 @@ public sealed class AdMediationTests : EngineFixture
         Assert.False(_ads.IsInterstitialReady);
         Assert.Equal(new[] { "i.showFailed:509", "i.ready", "i.opened", "i.showSucceeded", "i.clicked", "i.closed" },
             _events.Where(e => e.StartsWith("i.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFullWindowAdHoldsTheGameWhileItsOwnClockRunsAndSwallowsThePressThatClosedIt()
+    {
+        var fire = CanvasWithBox("fire", new Vector2(100, 100)).AddComponent<Counter>();
+        var game = Make("game").AddComponent<Recorder>();
+        var touchesSeen = new List<int>();
+        Tweener.Value(game, 0, 1, 1000, _ => touchesSeen.Add(Input.TouchCount));
+        InitAll();
+        Host.Step();
+
+        // The fire button is held when the ad comes up: it must hear its release, not stay held.
+        World.Events.PointerDown(0, new Vector2(50, 50));
+        Host.Step();
+        _ads.SetInterstitialReady(true);
+        _ads.ShowInterstitial();
+        var gameTime = Time.GameTime;
+        var frames = Time.FrameCount;
+        var updates = game.Journal.Count;
+        World.Input.SetTouches([new Touch(0, new Vector2(50, 50), new Vector2(5, 0))]);
+        World.Input.SetKey(Key.Escape, true);
+        Host.Advance(5.1);
+
+        Assert.True(World.HeldByAd);
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(updates, game.Journal.Count);
+        Assert.Equal(new[] { "down0", "up0" }, fire.Journal);
+        Assert.True(_ads.CanCloseOverlay); // real time ran the countdown out
+
+        // The click that closes the ad is still held when the game comes back.
+        Assert.True(_ads.Close());
+        World.Input.SetTouches([new Touch(0, new Vector2(50, 50), new Vector2(5, 0))]);
+        World.Events.PointerDown(0, new Vector2(50, 50));
+        touchesSeen.Clear();
+        Host.Step(3);
+        Assert.False(World.HeldByAd);
+        Assert.True(Time.GameTime > gameTime);
+        Assert.False(Input.GetKey(Key.Escape));
+        Assert.Equal(new[] { 0, 0, 0 }, touchesSeen);
+        Assert.Equal(new[] { "down0", "up0" }, fire.Journal);
+
+        // Once let go, the next press is the game's again.
+        World.Input.ClearTouches();
+        World.Events.PointerUp(0, new Vector2(50, 50));
+        Host.Step();
+        World.Events.PointerDown(0, new Vector2(50, 50));
+        World.Input.SetTouches([new Touch(0, new Vector2(50, 50), Vector2.Zero)]);
+        touchesSeen.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "down0", "up0", "down0" }, fire.Journal);
+        Assert.Equal(new[] { 1 }, touchesSeen);
     }
 
     [Theory]

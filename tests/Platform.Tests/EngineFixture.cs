@@ -18,6 +18,17 @@ public abstract class EngineFixture
     protected HeadlessHost Host { get; }
     protected World World => Host.World;
 
+    /// <summary>A screen canvas holding one image box anchored at the bottom-left corner, in canvas pixels.</summary>
+    protected GameObject CanvasWithBox(string name, Vector2 size)
+    {
+        var canvas = World.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var box = World.CreateUI(name, canvas.Transform);
+        box.RectTransform.Place(Vector2.Zero, Vector2.Zero, size, Vector2.Zero);
+        box.AddComponent<Image>();
+        return box;
+    }
+
     protected GameObject Make(string name, Vector3? position = null, Transform? parent = null)
     {
         var go = World.Create(name, parent);

@@ -42,11 +42,7 @@ public sealed class FrameOrderTests : EngineFixture
             return go.AddComponent<T>(p => { p.Journal = journal; p.Label = label; });
         }
 
-        var canvas = World.CreateUI("canvas");
-        canvas.AddComponent<Canvas>();
-        var button = World.CreateUI("button", canvas.Transform);
-        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
-        button.AddComponent<Image>();
+        var button = CanvasWithBox("button", new Vector2(100, 100));
         // Added in the reverse of the order they must run in; equal orders keep the order they woke in.
         var late = Add<LatePhases>("late");
         var plainA = Add<Phases>("plainA", button);

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Outpost.Engine.Tests;
 
 [Collection(LogReaders.Name)]
-public sealed class SettingsStoreTests : IDisposable
+public sealed partial class SettingsStoreTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly string _path;
@@ -15,7 +15,11 @@ public sealed class SettingsStoreTests : IDisposable
         _path = _temp.File("settings.db");
     }
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        Unfreeze();
+        _temp.Dispose();
+    }
 
     [Fact]
     public void AbsentKeyReadsTheDefault()

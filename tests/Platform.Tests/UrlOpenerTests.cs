@@ -6,12 +6,14 @@ namespace Outpost.Engine.Tests;
 public sealed class UrlOpenerTests : IDisposable
 {
     private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch = UrlOpener.Launch;
+    private readonly Func<HostOS, string, string?> _realLocate = UrlOpener.Locate;
     private readonly List<(string Program, string[] Arguments)> _launched = [];
 
     public UrlOpenerTests()
     {
         Log.ToConsole = false;
         Log.ClearMemory();
+        UrlOpener.Locate = (_, name) => "/usr/bin/" + name;
         UrlOpener.Launch = (program, arguments) =>
         {
             _launched.Add((program, arguments.ToArray()));
@@ -19,13 +21,19 @@ public sealed class UrlOpenerTests : IDisposable
         };
     }
 
-    public void Dispose() => UrlOpener.Launch = _realLaunch;
+    public void Dispose()
+    {
+        UrlOpener.Launch = _realLaunch;
+        UrlOpener.Locate = _realLocate;
+    }
 
     [Theory]
     [InlineData("https://example.com/", "https://example.com/")]
     [InlineData("http://example.com", "http://example.com/")]
-    [InlineData("HTTPS://Example.com/a b?q=1&r=\"2\"", "https://example.com/a%20b?q=1&r=%222%22")]
+    [InlineData("HTTPS://Example.com/a?q=1&r=\"2\"", "https://example.com/a?q=1&r=%222%22")]
     [InlineData("https://example.com:8080/path#part", "https://example.com:8080/path#part")]
+    [InlineData("https://bücher.example/straße?x=ü", "https://xn--bcher-kva.example/stra%C3%9Fe?x=%C3%BC")]
+    [InlineData("http://[::1]:8000/a", "http://[::1]:8000/a")]
     public void WebAddressReachesTheLauncherAsOneArgument(string address, string passed)
     {
         Assert.True(UrlOpener.Open(address));
@@ -53,12 +61,52 @@ public sealed class UrlOpenerTests : IDisposable
     [InlineData("https://example.com/\t")]
     [InlineData("https://exam\rple.com/")]
     [InlineData("https://example.com/\0")]
+    [InlineData("HTTPS://Example.com/a b")]
+    [InlineData("https://example.com/\u202Etxt.exe")]
+    [InlineData("https://exa\u200Bmple.com/")]
+    [InlineData("https://user:secret@example.com/")]
+    [InlineData("https://example.com@evil.example/")]
+    [InlineData("https://example.com/\u00A0")]
     public void AnythingButAWebAddressIsRefused(string? address)
     {
         Assert.False(UrlOpener.Open(address));
         Assert.Empty(_launched);
         var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("App: refused to open address"));
         Assert.DoesNotContain(line.Message, char.IsControl);
+        Assert.DoesNotContain("secret", line.Message);
+    }
+
+    [Fact]
+    public void AnOverlongAddressIsRefused()
+    {
+        Assert.True(UrlOpener.Open("https://example.com/" + new string('a', UrlOpener.MaxAddressLength - 40)));
+        Assert.False(UrlOpener.Open("https://example.com/" + new string('a', UrlOpener.MaxAddressLength)));
+        Assert.Single(_launched);
+    }
+
+    [Theory]
+    [InlineData(".:/usr/bin", "/usr/bin/xdg-open")]
+    [InlineData(":/usr/bin", "/usr/bin/xdg-open")]
+    [InlineData("/home/me/game:/usr/bin", "/usr/bin/xdg-open")]
+    [InlineData("/opt/tools:/usr/bin", "/opt/tools/xdg-open")]
+    [InlineData("bin:/usr/local/bin", "/usr/local/bin/xdg-open")]
+    [InlineData("/home/me/game", "/usr/bin/xdg-open")]
+    public void ALauncherPlantedInTheCurrentOrProgramFolderIsNeverTheOneFound(string path, string found)
+    {
+        // The game runs from /home/me/game, which holds a planted xdg-open, as does ./bin below it.
+        var planted = new HashSet<string> { "/home/me/game/xdg-open", "/home/me/game/bin/xdg-open", "/opt/tools/xdg-open", "/usr/bin/xdg-open", "/usr/local/bin/xdg-open" };
+        Assert.Equal(found, UrlOpener.FindLauncher(HostOS.Linux, "xdg-open", path, "/home/me/game", "/home/me/game/", planted.Contains));
+    }
+
+    [Fact]
+    public void NoLauncherInTheSystemFoldersIsLoggedAndNothingRuns()
+    {
+        UrlOpener.Launch = _realLaunch;
+        var asked = new List<string>();
+        UrlOpener.Locate = (_, name) => { asked.Add(name); return null; };
+        Assert.False(UrlOpener.Open("https://example.com/"));
+        Assert.Equal(new[] { UrlOpener.Command(HostPlatform.Current, "").Program }, asked);
+        Assert.True(Log.Contains(LogLevel.Error, "in the system folders"));
     }
 
     [Theory]

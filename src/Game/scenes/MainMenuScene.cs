@@ -69,6 +69,7 @@ public static class MainMenuScene
         ServicesMenu.BuildRatePrompt(w);
         ServicesMenu.BuildPromoBox(w, slots.MainPanelSide, KestrelSDK.ServicesConfig.PromoFileUrl());
         ServicesMenu.BuildReminder(w);
+        VersionLabel.Build(w, slots.Canvas);
     }
 
     private static void Backdrop(World w)

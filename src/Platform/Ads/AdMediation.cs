@@ -15,9 +15,9 @@ public sealed record AdPlacement(string Name, string RewardName, int RewardAmoun
 /// The ad-mediation SDK as the game sees it. There is no ad network on the desktop, so it serves the
 /// game's own house ads with simulated loads and countdowns in real time, which keeps the wrapper's
 /// whole cycle (ready, show, close, reload, reward) working and testable.
-/// Events that time produces are raised from <see cref="Update"/>, which a hidden driver object calls
-/// every frame, so handlers run on the game's thread inside a frame; events that a call produces are
-/// raised inside that call.
+/// Events that time produces are raised from <see cref="Update"/>, which the bound world calls once
+/// every frame (also while an ad holds the game), so handlers run on the game's thread inside a frame;
+/// events that a call produces are raised inside that call.
 /// Closing: an interstitial's close control appears once its countdown has run out; a rewarded video can
 /// be closed at any time but pays only when its countdown ran out first. While the application is paused
 /// the countdowns and loads stand still.
@@ -140,10 +140,8 @@ public sealed class AdMediation
         _world = world;
         _scenesAtInit = world.Scenes.LoadCount;
         _lastTick = world.Clock.RealTime;
-        // Kept across loads so that time-driven events keep coming whatever scene is up.
-        var driver = world.Create("AdMediation").AddComponent<AdMediationDriver>();
-        driver.Mediation = this;
-        driver.GameObject.DontDestroyOnLoad();
+        // The world, not a scene object, drives the clock: it outlives every scene and also ticks while an ad holds the game.
+        world.BindAds(this);
         Log.Info($"AdMediation: initialised with app key '{AppKey}', ad units {string.Join(", ", _adUnits)} (house ads)");
         if (Has(RewardedVideoUnit)) _rewardedLoadLeft = RewardedVideoLoadSeconds;
     }
@@ -327,13 +325,13 @@ public sealed class AdMediation
     private static void Raise(Action? handler)
     {
         try { handler?.Invoke(); }
-        catch (Exception e) { Log.Error($"AdMediation: event handler threw: {e}"); }
+        catch (Exception e) { Log.Exception("AdMediation: event handler", e); }
     }
 
     private static void Raise<T>(Action<T>? handler, T arg)
     {
         try { handler?.Invoke(arg); }
-        catch (Exception e) { Log.Error($"AdMediation: event handler threw: {e}"); }
+        catch (Exception e) { Log.Exception("AdMediation: event handler", e); }
     }
 }
 

@@ -71,7 +71,7 @@ public sealed class DelayedCalls
             _queue.RemoveAt(i);
             if (p.Target.Destroyed) continue;
             try { p.Call(p.Target); }
-            catch (Exception e) { Log.Error($"{p.Target.GetType().Name}.{p.Name} on '{p.Target.GameObject.Name}' threw: {e}"); }
+            catch (Exception e) { Log.Exception($"{p.Target.GetType().Name}.{p.Name} on '{p.Target.GameObject.Name}'", e); }
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameSeconds);
+        for (var i = 0; i < frames; i++) World.Frame(FrameSeconds);
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.RegularExpressions;
+
 namespace Outpost.Engine;
 
 public enum LogLevel { Info, Error }
@@ -5,21 +10,76 @@ public enum LogLevel { Info, Error }
 public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
-/// Information and error lines: to standard error, to an optional file, and kept in memory so tests
-/// can read what was said.
+/// Information and error lines: to standard error, to an optional file, and the last few kept in memory
+/// so tests can read what was said. One entry is always one line: line breaks are escaped, long
+/// entries cut, and the user-info of any address (user:password@) left out.
 /// </summary>
-public static class Log
+public static partial class Log
 {
     private const int KeptLines = 2000;
+    // Lines kept for tests also stay within this many characters, however long each is.
+    private const int KeptCharacters = 256 * 1024;
+    private static int _keptCharacters;
+    public const int MaxEntryLength = 4000;
+    public const long RotateAtBytes = 1024 * 1024;
+    public const int KeptOldFiles = 3;
+    /// <summary>A failure that repeats is counted, and the count logged at most this often.</summary>
+    public const double RepeatReportSeconds = 5;
+
     private static readonly object Gate = new();
     private static readonly Queue<LogLine> Recent = new();
-    private static TextWriter? _file;
+    private static readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
+    private static readonly Stopwatch Wall = Stopwatch.StartNew();
+    private static LogFile? _file;
+
+    private sealed class Repeat
+    {
+        public int Unreported;
+        public double LastReport;
+    }
 
     /// <summary>Echo to standard error; tests turn it off to keep their output readable.</summary>
     public static bool ToConsole { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// An exception from <paramref name="context"/>: the first of a kind in full, then, while the same
+    /// failure keeps coming, one line with the count at most every <see cref="RepeatReportSeconds"/>.
+    /// </summary>
+    public static void Exception(string context, Exception e)
+    {
+        var site = e.StackTrace is { } trace ? trace[..Math.Min(trace.Length, (trace.IndexOf('\n') + 1 is var nl and > 0 ? nl : trace.Length))] : "";
+        var key = $"{context}|{e.GetType().FullName}|{e.Message}|{site}";
+        var now = Now();
+        string? line = null;
+        lock (Gate)
+        {
+            if (!Repeats.TryGetValue(key, out var r))
+            {
+                if (Repeats.Count > 256) Repeats.Clear();
+                Repeats[key] = new Repeat { LastReport = now };
+                line = $"{context} threw: {e}";
+            }
+            else
+            {
+                r.Unreported++;
+                var since = now - r.LastReport;
+                // A clock that went backwards (a new world) counts as time passed.
+                if (since >= RepeatReportSeconds || since < 0)
+                {
+                    line = $"{context} threw {e.GetType().Name} again {r.Unreported} more time(s) in {Math.Max(since, 0):0.#} s: {e.Message}";
+                    r.Unreported = 0;
+                    r.LastReport = now;
+                }
+            }
+        }
+        if (line != null) Error(line);
+    }
+
+    // Game real time when a world runs, so headless runs throttle the same way every time.
+    private static double Now() => World.HasCurrent ? World.Current.Clock.RealTime : Wall.Elapsed.TotalSeconds;
 
     public static IReadOnlyList<LogLine> Lines
     {
@@ -39,20 +99,71 @@ public static class Log
 
     public static void ClearMemory()
     {
-        lock (Gate) Recent.Clear();
+        lock (Gate)
+        {
+            Recent.Clear();
+            _keptCharacters = 0;
+            Repeats.Clear();
+        }
     }
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/>; a failure to open it is logged, not thrown.</summary>
+    /// <summary>An address as it may be logged: without user-info and cut to a readable length.</summary>
+    public static string Url(string? address)
+    {
+        if (address == null) return "(none)";
+        var clean = OneLine(UserInfo().Replace(address, "$1"));
+        return clean.Length <= 200 ? clean : clean[..200] + "…";
+    }
+
+    /// <summary>Text made one line: line breaks and other control characters escaped.</summary>
+    public static string OneLine(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !char.IsControl(text[i])) i++;
+        if (i == text.Length) return text;
+        var b = new StringBuilder(text.Length + 16).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4"));
+                    else b.Append(c);
+                    break;
+            }
+        }
+        return b.ToString();
+    }
+
+    [GeneratedRegex(@"(\b[A-Za-z][A-Za-z0-9+.\-]*://)[^/\s?#@]*@")]
+    private static partial Regex UserInfo();
+
+    private static string Clean(string message)
+    {
+        if (message.Contains("://", StringComparison.Ordinal)) message = UserInfo().Replace(message, "$1");
+        message = OneLine(message);
+        if (message.Length > MaxEntryLength)
+            message = $"{message[..MaxEntryLength]}… (cut, {message.Length} characters)";
+        return message;
+    }
+
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/>, rotating it at
+    /// <see cref="RotateAtBytes"/>; a failure to open it is logged, not thrown.
+    /// </summary>
     public static void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var file = new LogFile(Path.GetFullPath(path));
             lock (Gate)
             {
                 _file?.Dispose();
-                _file = writer;
+                _file = file;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -72,14 +183,142 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
+        message = Clean(message ?? "");
         var line = new LogLine(level, message);
         lock (Gate)
         {
             Recent.Enqueue(line);
-            if (Recent.Count > KeptLines) Recent.Dequeue();
-            var text = $"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
+            _keptCharacters += message.Length;
+            while (Recent.Count > KeptLines || _keptCharacters > KeptCharacters && Recent.Count > 1)
+                _keptCharacters -= Recent.Dequeue().Message.Length;
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
             if (ToConsole) Console.Error.WriteLine(text);
-            _file?.WriteLine(text);
+            if (_file != null && !_file.TryWrite(text))
+            {
+                var failed = _file;
+                _file = null;
+                failed.Dispose();
+                if (ToConsole) Console.Error.WriteLine("Log: writing the log file failed; logging to standard error only");
+            }
         }
+    }
+
+    /// <summary>
+    /// A log file opened for appending at the OS level, so several writers add whole lines instead of
+    /// overwriting each other; each line goes out in one write.
+    /// </summary>
+    private sealed class LogFile : IDisposable
+    {
+        private readonly string _path;
+        private Stream _stream;
+        private long _length;
+
+        public LogFile(string path)
+        {
+            _path = path;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _stream = OpenAppend(path, out _length);
+        }
+
+        public bool TryWrite(string line)
+        {
+            try
+            {
+                var bytes = Encoding.UTF8.GetBytes(line + "\n");
+                if (_length + bytes.Length > RotateAtBytes) Rotate(bytes.Length);
+                _stream.Write(bytes);
+                _stream.Flush();
+                _length += bytes.Length;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
+        private void Rotate(int incoming)
+        {
+            _stream.Dispose();
+            // Another copy of the game may have rotated already; only a file this line would still push over the cap moves.
+            if (new FileInfo(_path) is { Exists: true } now && now.Length + incoming > RotateAtBytes)
+            {
+                for (var n = KeptOldFiles - 1; n >= 1; n--)
+                    if (File.Exists($"{_path}.{n}")) File.Move($"{_path}.{n}", $"{_path}.{n + 1}", overwrite: true);
+                File.Move(_path, $"{_path}.1", overwrite: true);
+            }
+            _stream = OpenAppend(_path, out _length);
+        }
+
+        public void Dispose() => _stream.Dispose();
+
+        private static Stream OpenAppend(string path, out long length)
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                // .NET's FileMode.Append only seeks to the end once, so two processes overwrite each other; O_APPEND does not.
+                const int O_WRONLY = 1, O_CREAT = 0x40, O_APPEND = 0x400, O_CLOEXEC = 0x80000;
+                const int MacO_CREAT = 0x200, MacO_APPEND = 0x8, MacO_CLOEXEC = 0x1000000;
+                var flags = OperatingSystem.IsMacOS() ? O_WRONLY | MacO_CREAT | MacO_APPEND | MacO_CLOEXEC : O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC;
+                var fd = Native.open(Encoding.UTF8.GetBytes(path + "\0"), flags, Convert.ToInt32("644", 8));
+                if (fd < 0) throw new IOException($"open failed (errno {Marshal.GetLastPInvokeError()})");
+                length = new FileInfo(path).Length;
+                return new AppendStream(fd);
+            }
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            length = stream.Length;
+            return stream;
+        }
+    }
+
+    /// <summary>A write-only stream over an O_APPEND descriptor; every Write is one write(2) call.</summary>
+    private sealed class AppendStream(int fd) : Stream
+    {
+        private int _fd = fd;
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            while (!buffer.IsEmpty)
+            {
+                var n = Native.write(_fd, ref MemoryMarshal.GetReference(buffer), buffer.Length);
+                if (n < 0)
+                {
+                    var errno = Marshal.GetLastPInvokeError();
+                    if (errno == 4) continue; // EINTR
+                    throw new IOException($"write failed (errno {errno})");
+                }
+                buffer = buffer[(int)n..];
+            }
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Flush() { }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (_fd >= 0) Native.close(_fd);
+            _fd = -1;
+            base.Dispose(disposing);
+        }
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int open(byte[] nulTerminatedPath, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+        public static extern nint write(int fd, ref byte buffer, nint count);
+
+        [DllImport("libc", EntryPoint = "close")]
+        public static extern int close(int fd);
     }
 }

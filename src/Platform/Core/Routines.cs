@@ -98,7 +98,7 @@ public sealed class RoutineScheduler
         try { body = factory(owner); }
         catch (Exception e)
         {
-            Log.Error($"{owner.GetType().Name}.{methodName} threw: {e}");
+            Log.Exception($"{owner.GetType().Name}.{methodName}", e);
             return default;
         }
         return Start(owner, body, methodName);
@@ -186,7 +186,7 @@ public sealed class RoutineScheduler
         try { more = r.Body.MoveNext(); }
         catch (Exception e)
         {
-            Log.Error($"{r.Owner.GetType().Name} routine {r.Name ?? "(by handle)"} on '{r.Owner.GameObject.Name}' threw: {e}");
+            Log.Exception($"{r.Owner.GetType().Name} routine {r.Name ?? "(by handle)"} on '{r.Owner.GameObject.Name}'", e);
             more = false;
         }
         finally { r.Running = false; }

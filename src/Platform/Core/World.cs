@@ -14,7 +14,8 @@ namespace Outpost.Engine;
 /// 7. late per-frame calls, ordered as the per-frame calls;
 /// 8. destruction of objects whose destroy time has come;
 /// 9. a pending scene load.
-/// The host draws after <see cref="Step"/> returns.
+/// Hosts call <see cref="Frame"/>, which adds the rules of a held game on top of <see cref="Step"/>;
+/// the host draws after it returns.
 /// </summary>
 public sealed class World
 {
@@ -32,6 +33,7 @@ public sealed class World
     private int _buildDepth;
     private bool _needsCompaction;
     private long _creationCounter;
+    private bool _swallowPress;
 
     public World() : this(Rng.SeedForNewWorlds ?? Environment.TickCount) { }
 
@@ -83,6 +85,9 @@ public sealed class World
     internal readonly List<Collider> Colliders = new(64);
     internal readonly List<Camera> Cameras = new(4);
     internal readonly List<AudioSource> AudioSources = new(16);
+
+    /// <summary>Every live audio source, for the host that plays what they say.</summary>
+    public IReadOnlyList<AudioSource> Sounds => AudioSources;
 
     public bool IsBuilding => _buildDepth > 0;
 
@@ -267,12 +272,52 @@ public sealed class World
 
     // ---- frame ----
 
+    /// <summary>The ad SDK whose clock this world drives, once per frame whatever else the frame does.</summary>
+    public Ads.AdMediation? BoundAds { get; private set; }
+
+    internal void BindAds(Ads.AdMediation ads) => BoundAds = ads;
+
+    /// <summary>True while a full-window ad covers the game: the game is held and hears no input.</summary>
+    public bool HeldByAd => BoundAds is { Showing: not Ads.AdOverlayKind.None };
+
+    /// <summary>
+    /// One frame as every host runs it, after feeding this frame's input. Under a full-window ad the
+    /// game is held, as a phone holds it: real time passes (the ad counts down), game time, frames and
+    /// routines do not, and input is dropped. The press that closed the ad is swallowed until it is
+    /// let go, so it never lands on what the ad uncovers.
+    /// </summary>
+    public void Frame(float realSeconds)
+    {
+        _current = this;
+        if (HeldByAd)
+        {
+            Clock.AdvanceRealTimeOnly(realSeconds);
+            Input.ReleaseAll();
+            Events.CancelAll();
+            _swallowPress = true;
+            BoundAds!.Update(Clock.RealTime);
+            return;
+        }
+        if (_swallowPress)
+        {
+            if (Input.FedTouchCount > 0)
+            {
+                Input.ClearTouches();
+                Events.DropQueued();
+            }
+            else _swallowPress = false;
+        }
+        Step(realSeconds);
+    }
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (clamped to <see cref="Time.MaxDelta"/>).</summary>
     public void Step(float realSeconds)
     {
         _current = this;
         {
             Clock.Advance(realSeconds);
+            // Events that time produces in the SDK arrive with the input, on the game's thread.
+            BoundAds?.Update(Clock.RealTime);
             Input.BeginFrame();
             Events.Dispatch();
 
@@ -319,7 +364,7 @@ public sealed class World
     internal static void Call(Component c, Action<Component> call, string method)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{method} on '{c.GameObject.Name}' threw: {e}"); }
+        catch (Exception e) { Log.Exception($"{c.GetType().Name}.{method} on '{c.GameObject.Name}'", e); }
     }
 
     // ---- destruction ----

@@ -50,6 +50,16 @@ public sealed class InputState
 
     public void ClearTouches() => _nextTouchCount = 0;
 
+    /// <summary>How many fingers the feeder has down for the next frame.</summary>
+    public int FedTouchCount => _nextTouchCount;
+
+    /// <summary>Lifts every finger and key the feeder set, as when the game must hear nothing.</summary>
+    internal void ReleaseAll()
+    {
+        _nextTouchCount = 0;
+        _nextHeld.Clear();
+    }
+
     public void SetKey(Key key, bool down)
     {
         if (down) _nextHeld.Add(key);

@@ -205,7 +205,7 @@ public sealed class TweenSystem
                 if (s.Completed != null)
                 {
                     try { s.Completed(); }
-                    catch (Exception e) { Log.Error($"Tween completion on '{s.Target.GameObject.Name}' threw: {e}"); }
+                    catch (Exception e) { Log.Exception($"Tween completion on '{s.Target.GameObject.Name}'", e); }
                 }
                 continue;
             }

@@ -52,6 +52,28 @@ public sealed class PointerEvents
 
     public bool IsPressed(int id) => _pressed.ContainsKey(id);
 
+    /// <summary>Drops events queued for the next frame.</summary>
+    internal void DropQueued() => _queue.Clear();
+
+    /// <summary>
+    /// Drops queued events and lets go of every press: each pressed target hears its release (a held
+    /// fire button stops), and nothing counts as a click.
+    /// </summary>
+    internal void CancelAll()
+    {
+        _queue.Clear();
+        if (_pressed.Count == 0) return;
+        foreach (var (id, press) in _pressed)
+        {
+            _data.PointerId = id;
+            _data.Position = press.Position;
+            _data.Delta = Vector2.Zero;
+            _data.PressTarget = press.DownTarget ?? press.ClickTarget;
+            Send<IPointerUpHandler>(press.DownTarget, static (h, d) => h.OnPointerUp(d));
+        }
+        _pressed.Clear();
+    }
+
     /// <summary>The topmost raycast-target graphic under a screen point, or null.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
@@ -156,7 +178,7 @@ public sealed class PointerEvents
             {
                 if (c is not T h || !c.IsActiveAndEnabled) continue;
                 try { send(h, _data); }
-                catch (Exception ex) { Log.Error($"{c.GetType().Name} pointer handler on '{target.Name}' threw: {ex}"); }
+                catch (Exception ex) { Log.Exception($"{c.GetType().Name} pointer handler on '{target.Name}'", ex); }
             }
         }
         finally

@@ -103,7 +103,7 @@ public sealed class Button : Component, IPointerClickHandler
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
-            catch (Exception e) { Log.Error($"Button '{GameObject.Name}' listener threw: {e}"); }
+            catch (Exception e) { Log.Exception($"Button '{GameObject.Name}' listener", e); }
         }
     }
 

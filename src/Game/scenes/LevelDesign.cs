@@ -6,6 +6,8 @@ public sealed record LevelDesign(int Number, string Name)
     /// <summary>The enemies in the scene at its start; respawns bring the same objects back.</summary>
     public IReadOnlyList<EnemyPlacement> Enemies { get; init; } = Array.Empty<EnemyPlacement>();
     public bool AllowPooling { get; init; }
+    /// <summary>How the field looks; unset, the mission's own setting.</summary>
+    public FieldLook? Look { get; init; }
 
     // What the level's button in the menu carries; the scene is built from the same record, so the
     // briefing and the field cannot disagree.

@@ -40,7 +40,7 @@ public static class Program
     private static void Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(RenderQuality.WindowFlags());
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         ReleaseInfo.WindowOpened();
@@ -49,6 +49,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         // Uncapped frames show what a frame really costs.
         Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
+        StartupSplash.Show();
 
         try
         {

@@ -8,7 +8,7 @@ namespace Outpost.Desktop;
 /// </summary>
 internal static class RenderSpace
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     public static Vector3 Point(Vector3 game) => new(game.X, game.Y, -game.Z);
 

@@ -59,6 +59,12 @@ internal sealed class UiRenderer : IDisposable
                 case Text text:
                     DrawText(text, rt, colour, screenHeight);
                     break;
+                case Icon icon:
+                {
+                    var (x, y, w, h) = UiLayout.ToScreen(rt.ScreenRect, screenHeight);
+                    IconPainter.Draw(icon.Kind, x, y, w, h, colour.ToRaylib(), icon.Bob);
+                    break;
+                }
             }
         }
         SetClip(null, screenHeight);
@@ -90,10 +96,32 @@ internal sealed class UiRenderer : IDisposable
         switch (image.Shape)
         {
             case ImageShape.RoundedRectangle:
+            {
                 // A fixed corner radius, so long bars and small buttons round alike.
                 var shortSide = MathF.Max(1f, MathF.Min(w, h));
-                Raylib.DrawRectangleRounded(box, MathF.Min(1f, 2f * 12f / shortSide), 8, rl);
+                var roundness = MathF.Min(1f, 2f * 12f / shortSide);
+                var raised = image.GetComponent<Button>() != null && !image.Filled;
+                if (raised)
+                {
+                    // Buttons stand off the screen: a soft drop shadow below, a lit band along the top.
+                    var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(90 * colour.A));
+                    Raylib.DrawRectangleRounded(box with { Y = box.Y + 4 }, roundness, 8, shadow);
+                }
+                Raylib.DrawRectangleRounded(box, roundness, 8, rl);
+                if (raised)
+                {
+                    var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(70 * colour.A));
+                    var inset = MathF.Min(12f, box.Width * 0.2f);
+                    Raylib.DrawLineEx(new Vector2(box.X + inset, box.Y + 2.5f), new Vector2(box.X + box.Width - inset, box.Y + 2.5f), 2f, shine);
+                    Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.5f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(60 * colour.A)));
+                }
+                else if (colour.A < 0.95f && w > 60 && h > 30)
+                {
+                    // See-through panels get a faint rim so they hold their shape over a busy scene.
+                    Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.2f, UiStyle.PanelEdge.ToRaylib() with { A = (byte)(UiStyle.PanelEdge.A * 255 * colour.A / 0.74f) });
+                }
                 break;
+            }
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)(x + w * 0.5f), (int)(y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
                 break;
@@ -191,6 +219,9 @@ internal sealed class UiRenderer : IDisposable
             var measured = Raylib.MeasureTextEx(font, lines[i], size, spacing);
             var origin = UiLayout.TextOrigin(rect, new Vector2(measured.X, size), text.Alignment, screenHeight);
             origin.Y += i * lineHeight - blockTop;
+            // A soft shadow keeps light text legible over a bright sky.
+            if (colour.A > 0.5f && size >= 13f)
+                Raylib.DrawTextEx(font, lines[i], origin + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * colour.A)));
             Raylib.DrawTextEx(font, lines[i], origin, size, spacing, rl);
         }
     }

@@ -5,6 +5,8 @@ public static class GameScenes
 {
     /// <summary>A renderer showcase for checking the host by eye; nothing in the game leads to it.</summary>
     public const int DemoScene = 99;
+    /// <summary>The heaviest attack in each field look (95 desert, 96 night base, 97 ruined town) with fires and smoke about, for judging the look and frame rate by eye.</summary>
+    public const int LookScene = 95;
 
     /// <summary>The menu as it starts after level 2 was lost, for checking the rating prompt by eye; nothing leads to it.</summary>
     public const int RatePromptCheckScene = 94;
@@ -25,6 +27,13 @@ public static class GameScenes
             MonumentManager.levelsave = 2;
             MainMenuScene.Build(w);
         });
+        foreach (var look in Enum.GetValues<FieldLook>())
+            scenes.Register(LookScene + (int)look, $"Look: {look}", w =>
+            {
+                MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
+                LevelScene.Build(w, LevelCatalog.Heaviest with { Look = look });
+                Battle(w);
+            });
     }
 
     // The first level with a few seconds on the clock, to see the time-up ending without waiting a minute.
@@ -53,5 +62,36 @@ public static class GameScenes
     {
         LevelScene.Build(w, LevelCatalog.Parade);
         w.FindObjectOfType<PlayerControls>()!.TargetPitch = PlayerControls.PitchHigh - 2;
+    }
+
+    // Fires, smoke, sparks, dust and flashes looping out in front of the turret, as a fight leaves them.
+    private static void Battle(World w)
+    {
+        void Effect(ParticleStyle style, System.Numerics.Vector3 at, Color colour, float size, int count, float duration)
+        {
+            var go = w.Create($"showcase{style}");
+            go.Transform.Position = at;
+            go.AddComponent<ParticleEffect>(e =>
+            {
+                e.Style = style;
+                e.Color = colour;
+                e.Size = size;
+                e.Count = count;
+                e.Duration = duration;
+                e.Looping = true;
+            }).Play();
+        }
+        Effect(ParticleStyle.Fire, new(14, 0.5f, 62), new Color(1f, 0.35f, 0.08f, 1f), 3.5f, 14, 1.2f);
+        Effect(ParticleStyle.Smoke, new(14, 2.5f, 62), new Color(0.18f, 0.17f, 0.16f, 0.8f), 5f, 14, 4f);
+        Effect(ParticleStyle.Sparks, new(-8, 1f, 45), new Color(1f, 0.6f, 0.2f, 1f), 1.2f, 16, 0.5f);
+        Effect(ParticleStyle.Dust, new(-4, 0.2f, 40), new Color(0.75f, 0.68f, 0.55f, 0.7f), 2f, 10, 0.9f);
+        Effect(ParticleStyle.Flash, new(-22, 14, 64), new Color(1f, 0.75f, 0.35f, 1f), 6f, 1, 0.6f);
+        Effect(ParticleStyle.Fire, new(-22, 14, 64), new Color(1f, 0.4f, 0.1f, 1f), 4f, 12, 0.8f);
+        // A tracer line from the turret towards a target.
+        var tracer = w.Create("showcaseTracer");
+        tracer.Transform.Position = new(2, 6, 30);
+        tracer.Transform.LookAt(new(-8, 1, 45));
+        tracer.Transform.LocalScale = new(0.08f, 0.08f, 6f);
+        tracer.AddComponent<MeshRenderer>(r => { r.Color = new Color(1f, 0.85f, 0.4f, 1f); r.Emissive = true; r.Glow = 2f; });
     }
 }

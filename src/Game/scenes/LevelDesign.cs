@@ -14,6 +14,8 @@ public sealed record LevelDesign(int Number, string Name)
     /// <summary>Respawn budgets of each kind (Budgets[k] = Counts[k] - placements of k).</summary>
     public EnemyTally Budgets { get; init; }
     public bool AllowPooling { get; init; }
+    /// <summary>How the field looks; unset, the mission's own setting.</summary>
+    public FieldLook? Look { get; init; }
 
     /// <summary>The mission as the player counts them: 1 (levels 1-10), 2 (11-20), 3 (21-30).</summary>
     public int Mission { get; init; } = 1;

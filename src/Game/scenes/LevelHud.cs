@@ -8,9 +8,9 @@ internal static class LevelHud
     /// <summary>Local height at which the end panel waits above the screen until an ending slides it in.</summary>
     public const float PanelRestY = 760f;
 
-    private static readonly Color ButtonGreen = Color.Rgb(52, 120, 62);
-    private static readonly Color ButtonGrey = Color.Rgb(70, 78, 86);
-    private static readonly Color ButtonRed = Color.Rgb(150, 52, 44);
+    private static readonly Color ButtonGreen = UiStyle.ButtonPrimary;
+    private static readonly Color ButtonGrey = UiStyle.ButtonSecondary;
+    private static readonly Color ButtonRed = UiStyle.ButtonDanger;
 
     public static HealthUpdate Build(World w, GameObject hud, PlayerControls pc)
     {
@@ -18,46 +18,48 @@ internal static class LevelHud
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
 
-        // Base status, bottom centre: health bar (the controller's own image) over the shield bar.
-        var status = Panel(w, "baseStatus", h, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(420, 66), HudPanel, pivot: new Vector2(0.5f, 0));
-        Label(w, "baseLabel", status.Transform, new Vector2(0, 1), new Vector2(12, -4), new Vector2(200, 20), "BASE", 16, TextAlign.Left, HudGreen, new Vector2(0, 1));
-        Panel(w, "healthBack", status.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(396, 20), new Color(0, 0, 0, 0.6f), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        var healthBar = Panel(w, "healthBar", status.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(396, 20), Color.Rgb(220, 56, 44), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        healthBar.Filled = true;
-        Panel(w, "shieldBack", status.Transform, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(396, 10), new Color(0, 0, 0, 0.6f), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        var shieldBar = Panel(w, "shieldBar", status.Transform, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(396, 10), Color.Rgb(80, 170, 255), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        shieldBar.Filled = true;
+        // Base status, top left under the position icons: the bottom centre belongs to the turret's barrels.
+        var status = Panel(w, "baseStatus", h, topLeft, new Vector2(16, -92), new Vector2(236, 62), HudPanel, pivot: topLeft);
+        Tag(w, "baseLabel", status.Transform, topLeft, new Vector2(10, -7), new Vector2(60, 20), "BASE", pivot: topLeft);
+        var healthBar = Bar(w, status.Transform, "healthBack", "healthBar", new Vector2(72, -10), new Vector2(152, 16), UiStyle.Health);
+        healthBar.GameObject.AddComponent<BarTint>();
+        Tag(w, "shieldLabel", status.Transform, topLeft, new Vector2(10, -35), new Vector2(60, 20), "SHIELD", pivot: topLeft);
+        var shieldBar = Bar(w, status.Transform, "shieldBack", "shieldBar", new Vector2(72, -39), new Vector2(152, 12), UiStyle.ShieldBar);
         shieldBar.FillAmount = 0;
 
         // Time and coins, top right, left of the pause button.
-        var timePanel = Panel(w, "timePanel", h, topRight, new Vector2(-96, -14), new Vector2(150, 76), HudPanel, pivot: topRight);
-        Label(w, "timeLabel", timePanel.Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(150, 20), "TIME", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
-        var timeText = Label(w, "timeText", timePanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(150, 34), "0", 32);
-        var timeBar = Panel(w, "timeBar", timePanel.Transform, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(130, 6), Color.Rgb(240, 210, 90), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        timeBar.Filled = true;
-        var miniHealth = Panel(w, "miniHealthBar", timePanel.Transform, new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(130, 4), Color.Rgb(220, 56, 44), ImageShape.Rectangle, new Vector2(0.5f, 0));
-        miniHealth.Filled = true;
+        var timePanel = Panel(w, "timePanel", h, topRight, new Vector2(-96, -14), new Vector2(170, 92), HudPanel, pivot: topRight);
+        IconAt(w, "timeIcon", timePanel.Transform, topLeft, new Vector2(14, -12), new Vector2(24, 24), IconKind.Clock, UiStyle.Accent, topLeft);
+        var timeText = Label(w, "timeText", timePanel.Transform, new Vector2(0.5f, 1), new Vector2(12, -4), new Vector2(140, 38), "0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 1));
+        timeText.Bold = true;
+        Tag(w, "timeLabel", timePanel.Transform, Vector2.Zero, new Vector2(10, 27), new Vector2(50, 16), "TIME", pivot: Vector2.Zero);
+        var timeBar = Bar(w, timePanel.Transform, "timeBack", "timeBar", new Vector2(60, 30), new Vector2(98, 8), UiStyle.TimeBar, Vector2.Zero);
+        Tag(w, "miniHealthLabel", timePanel.Transform, Vector2.Zero, new Vector2(10, 8), new Vector2(50, 16), "BASE", pivot: Vector2.Zero);
+        var miniHealth = Bar(w, timePanel.Transform, "miniHealthBack", "miniHealthBar", new Vector2(60, 11), new Vector2(98, 8), UiStyle.Health, Vector2.Zero);
+        miniHealth.GameObject.AddComponent<BarTint>();
 
-        var coinPanel = Panel(w, "coinPanel", h, topRight, new Vector2(-258, -14), new Vector2(150, 44), HudPanel, pivot: topRight);
-        Panel(w, "coinIcon", coinPanel.Transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(26, 26), Color.Rgb(240, 196, 60), ImageShape.Circle, new Vector2(0, 0.5f));
-        Label(w, "moneyText", coinPanel.Transform, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(100, 36), "0", 26, TextAlign.Right, Color.Rgb(250, 220, 110), new Vector2(1, 0.5f));
+        var coinPanel = Panel(w, "coinPanel", h, topRight, new Vector2(-278, -14), new Vector2(150, 48), HudPanel, pivot: topRight);
+        IconAt(w, "coinIcon", coinPanel.Transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(30, 30), IconKind.Coin, UiStyle.Gold, new Vector2(0, 0.5f));
+        Label(w, "moneyText", coinPanel.Transform, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(100, 36), "0", 26, TextAlign.Right, UiStyle.Gold, new Vector2(1, 0.5f)).Bold = true;
 
-        var pauseBtn = ButtonWith(w, "pauseBtn", h, topRight, new Vector2(-14, -14), new Vector2(70, 70), "II", HudPanel, 30);
-        ((RectTransform)pauseBtn.Transform).Pivot = topRight;
+        var pauseBtn = Panel(w, "pauseBtn", h, topRight, new Vector2(-14, -14), new Vector2(70, 70), HudPanel, pivot: topRight).GameObject.AddComponent<Button>();
+        IconAt(w, "pauseIcon", pauseBtn.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), IconKind.Pause, UiStyle.TextBright);
 
         // Stock buttons, bottom left; the rocket count sits bottom right beside where the fire button goes.
-        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR  [R]", new Vector2(16, 16), Color.Rgb(60, 140, 70));
-        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD  [E]", new Vector2(186, 16), Color.Rgb(50, 110, 170));
+        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR", "R", IconKind.Repair, new Vector2(16, 16), UiStyle.ButtonPrimary);
+        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD", "E", IconKind.Shield, new Vector2(198, 16), UiStyle.ButtonShield);
         // The whole rocket counter is the text's object, so hiding it hides its frame too.
         var rocketPanel = Panel(w, "rocketText", h, new Vector2(1, 0), new Vector2(-16, 200), new Vector2(150, 56), HudPanel, pivot: new Vector2(1, 0));
-        rocketPanel.GameObject.AddComponent<Text>(t => { t.Content = "0"; t.FontSize = 30; t.Color = Color.Rgb(255, 170, 90); });
-        Label(w, "rocketLabel", rocketPanel.Transform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(150, 18), "ROCKETS", 15, color: HudGreen, pivot: new Vector2(0.5f, 0));
+        rocketPanel.GameObject.AddComponent<Text>(t => { t.Content = "0"; t.FontSize = UiStyle.HeadingSize; t.Bold = true; t.Color = Color.Rgb(255, 178, 96); });
+        IconAt(w, "rocketIcon", rocketPanel.Transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(34, 34), IconKind.Rocket, Color.Rgb(210, 214, 200), new Vector2(0, 0.5f));
+        Tag(w, "rocketLabel", rocketPanel.Transform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(150, 18), "ROCKETS", TextAlign.Center, new Vector2(0.5f, 0));
 
+        // Tutorial: a hand under the position icons, pointing up at them and nodding.
         var hand = w.CreateUI("handTutorial", h);
-        hand.RectTransform.Place(topLeft, new Vector2(20, -92), new Vector2(300, 70), topLeft);
+        hand.RectTransform.Place(topLeft, new Vector2(16, -164), new Vector2(300, 70), topLeft);
         hand.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
-        Panel(w, "finger", hand.Transform, new Vector2(0, 1), new Vector2(58, 10), new Vector2(26, 40), Color.Rgb(255, 214, 170), ImageShape.RoundedRectangle, new Vector2(0, 0)).RaycastTarget = false;
-        Label(w, "handText", hand.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 60), "Press 1, 2 or 3 to move\nthe turret around the base", 18);
+        IconAt(w, "finger", hand.Transform, topLeft, new Vector2(10, 4), new Vector2(46, 60), IconKind.Hand, Color.Rgb(255, 218, 178), topLeft).Bob = 0.07f;
+        Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "Press 1, 2 or 3 to move\nthe turret around the base", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
 
         var (pausePanel, resumeBtn, pauseMenuBtn) = BuildPausePanel(w, h);
         var end = BuildEndPanel(w, h);
@@ -80,6 +82,11 @@ internal static class LevelHud
             u.hu = hu;
         });
         hud.AddComponent<KeyboardShortcuts>(k => k.hu = hu);
+        end.Panel.GameObject.AddComponent<EndSummary>(e =>
+        {
+            e.hu = hu;
+            (e.reward, e.coins, e.repairs, e.shields, e.rockets) = end.Summary;
+        });
 
         Bind.Click(pauseBtn, hu, nameof(HealthUpdate.pause));
         Bind.Click(resumeBtn, hu, nameof(HealthUpdate.unPause));
@@ -94,11 +101,26 @@ internal static class LevelHud
         return hu;
     }
 
-    private static Button StockButton(World w, Transform h, string name, string countName, string caption, Vector2 position, Color color)
+    /// <summary>A track and the filled bar over it, placed from a top-left corner unless another pivot is given.</summary>
+    private static Image Bar(World w, Transform parent, string backName, string name, Vector2 position, Vector2 size, Color color, Vector2? corner = null)
     {
-        var img = Panel(w, name, h, Vector2.Zero, position, new Vector2(156, 74), color, pivot: Vector2.Zero);
-        Label(w, name + "Label", img.Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(156, 22), caption, 17, pivot: new Vector2(0.5f, 1));
-        var count = Label(w, countName, img.Transform, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(156, 36), "0", 30, pivot: new Vector2(0.5f, 0));
+        var at = corner ?? new Vector2(0, 1);
+        Panel(w, backName, parent, at, position, size, UiStyle.BarTrack, ImageShape.Rectangle, at).RaycastTarget = false;
+        var bar = Panel(w, name, parent, at, position, size, color, ImageShape.Rectangle, at);
+        bar.Filled = true;
+        bar.RaycastTarget = false;
+        return bar;
+    }
+
+    private static Button StockButton(World w, Transform h, string name, string countName, string caption, string key, IconKind icon, Vector2 position, Color color)
+    {
+        var img = Panel(w, name, h, Vector2.Zero, position, new Vector2(170, 74), color, pivot: Vector2.Zero);
+        IconAt(w, name + "Icon", img.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), icon, UiStyle.TextBright, new Vector2(0, 0.5f));
+        var label = Label(w, name + "Label", img.Transform, new Vector2(0, 1), new Vector2(64, -7), new Vector2(80, 22), caption, 16, TextAlign.Left, pivot: new Vector2(0, 1));
+        label.Bold = true;
+        Label(w, name + "Key", img.Transform, new Vector2(1, 1), new Vector2(-8, -7), new Vector2(30, 22), key, UiStyle.LabelSize, TextAlign.Right, new Color(1, 1, 1, 0.6f), new Vector2(1, 1));
+        var count = Label(w, countName, img.Transform, new Vector2(0, 0), new Vector2(64, 6), new Vector2(96, 38), "0", UiStyle.HeadingSize, TextAlign.Left, pivot: Vector2.Zero);
+        count.Bold = true;
         count.RaycastTarget = false;
         return img.GameObject.AddComponent<Button>();
     }
@@ -108,8 +130,8 @@ internal static class LevelHud
         var dim = w.CreateUI("PausePanel", h);
         dim.RectTransform.Stretch();
         dim.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        var box = Panel(w, "pauseBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 300), Color.Rgb(30, 38, 32));
-        Label(w, "pauseTitle", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(440, 60), "PAUSED", 48, color: HudGreen, pivot: new Vector2(0.5f, 1));
+        var box = Panel(w, "pauseBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 300), UiStyle.PanelSolid);
+        Label(w, "pauseTitle", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(440, 60), "PAUSED", UiStyle.TitleSize, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
         var resume = ButtonWith(w, "resumeBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(-105, 40), new Vector2(190, 70), "RESUME", ButtonGreen, 28);
         var menu = ButtonWith(w, "pauseMenuBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(105, 40), new Vector2(190, 70), "MENU", ButtonGrey, 28);
         ((RectTransform)resume.Transform).Pivot = new Vector2(0.5f, 0);
@@ -117,17 +139,39 @@ internal static class LevelHud
         return (dim, resume, menu);
     }
 
-    private readonly record struct EndPanel(Image Panel, Button Next, Button SuccessMenu, Button Retry, Button FailMenu);
+    private readonly record struct EndPanel(Image Panel, Button Next, Button SuccessMenu, Button Retry, Button FailMenu,
+        (Text Reward, Text Coins, Text Repairs, Text Shields, Text Rockets) Summary);
 
     private static EndPanel BuildEndPanel(World w, Transform h)
     {
-        var panel = Panel(w, "endPanel", h, new Vector2(0.5f, 0.5f), new Vector2(0, PanelRestY), new Vector2(660, 380), new Color(0.08f, 0.1f, 0.09f, 0.94f));
-        Label(w, "gameoverTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(640, 70), "", 54, pivot: new Vector2(0.5f, 1)).Bold = true;
-        Label(w, "gameoverMessage", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(640, 50), "", 30, pivot: new Vector2(0.5f, 1));
+        var panel = Panel(w, "endPanel", h, new Vector2(0.5f, 0.5f), new Vector2(0, PanelRestY), new Vector2(680, 420), UiStyle.PanelSolid);
+        Label(w, "gameoverTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(660, 70), "", UiStyle.TitleSize, pivot: new Vector2(0.5f, 1)).Bold = true;
+        Label(w, "gameoverMessage", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -98), new Vector2(660, 40), "", 26, color: UiStyle.TextDim, pivot: new Vector2(0.5f, 1));
+
+        // What the level paid, then the stock the player now holds.
+        var top = new Vector2(0.5f, 1);
+        Panel(w, "rewardRow", panel.Transform, top, new Vector2(0, -148), new Vector2(600, 58), new Color(0, 0, 0, 0.3f), pivot: top).RaycastTarget = false;
+        Tag(w, "rewardLabel", panel.Transform, top, new Vector2(-170, -148), new Vector2(160, 58), "REWARD", TextAlign.Right, top).FontSize = 18;
+        IconAt(w, "rewardIcon", panel.Transform, top, new Vector2(-50, -158), new Vector2(38, 38), IconKind.Coin, UiStyle.Gold, top);
+        var reward = Label(w, "rewardText", panel.Transform, top, new Vector2(90, -148), new Vector2(220, 58), "", 34, TextAlign.Left, UiStyle.Gold, top);
+        reward.Bold = true;
+        Tag(w, "totalsLabel", panel.Transform, top, new Vector2(0, -214), new Vector2(600, 20), "YOUR STOCK", TextAlign.Center, top);
+        Text Total(string name, IconKind kind, Color tint, float x)
+        {
+            IconAt(w, name + "Icon", panel.Transform, top, new Vector2(x - 34, -240), new Vector2(32, 32), kind, tint, top);
+            var t = Label(w, name, panel.Transform, top, new Vector2(x + 26, -238), new Vector2(70, 36), "", 26, TextAlign.Left, pivot: top);
+            t.Bold = true;
+            return t;
+        }
+        var totalCoins = Total("totalCoins", IconKind.Coin, UiStyle.Gold, -225);
+        var totalRepairs = Total("totalRepairs", IconKind.Repair, UiStyle.TextBright, -75);
+        var totalShields = Total("totalShields", IconKind.Shield, UiStyle.ShieldBar, 75);
+        var totalRockets = Total("totalRockets", IconKind.Rocket, Color.Rgb(255, 178, 96), 225);
+        var summary = (reward, totalCoins, totalRepairs, totalShields, totalRockets);
 
         Button Pair(GameObject group, string name, string caption, float x, Color color)
         {
-            var b = ButtonWith(w, name, group.Transform, new Vector2(0.5f, 0), new Vector2(x, 40), new Vector2(230, 76), caption, color, 28);
+            var b = ButtonWith(w, name, group.Transform, new Vector2(0.5f, 0), new Vector2(x, 30), new Vector2(230, 72), caption, color, 28);
             ((RectTransform)b.Transform).Pivot = new Vector2(0.5f, 0);
             return b;
         }
@@ -139,6 +183,6 @@ internal static class LevelHud
         fail.RectTransform.Stretch();
         var retry = Pair(fail, "retryBtn", "RETRY", -130, ButtonRed);
         var failMenu = Pair(fail, "failMenuBtn", "MENU", 130, ButtonGrey);
-        return new EndPanel(panel, next, successMenu, retry, failMenu);
+        return new EndPanel(panel, next, successMenu, retry, failMenu, summary);
     }
 }

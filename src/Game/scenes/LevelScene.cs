@@ -22,7 +22,7 @@ public static class LevelScene
     public static void Build(World w, LevelDesign design)
     {
         ServiceRig.Build(w);
-        BuildField(w, design.FieldSeed, design.Enemies);
+        Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission), design.FieldSeed, design.Enemies);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         var camera = BuildCamera(w, root, controls);
@@ -37,54 +37,12 @@ public static class LevelScene
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);
         BuildEnemies(w, design.Enemies, w.Find("monument")!);
+        Scenery.DressModels(w, root);
     }
 
-    internal static void BuildField(World w, int seed = 7, IReadOnlyList<EnemyPlacement>? lanes = null)
-    {
-        var light = w.Create("Directional Light");
-        light.Transform.Rotation = Transform.Euler(50, -30);
-        Solid(w, "ground", MeshKind.Plane, new Vector3(0, 0, 0), new Vector3(600, 1, 600), Sand, collider: true, tag: "ground")
-            .GetComponent<BoxCollider>()!.Size = new Vector3(1, 0.001f, 1);
+    /// <summary>The daytime field, for scenes that show the outpost without a level.</summary>
+    internal static void BuildField(World w) => Scenery.Build(w, FieldLook.Desert);
 
-        // A road to the front gate and a ring of buildings and ruins the aim can rest on.
-        Solid(w, "road", MeshKind.Box, new Vector3(0, 0.02f, 60), new Vector3(10, 0.04f, 110), Color.Rgb(120, 112, 96));
-        var rng = new Random(seed);
-        for (var i = 0; i < 22; i++)
-        {
-            var angle = i / 22f * MathF.Tau + 0.13f + (seed == 7 ? 0 : (float)rng.NextDouble() * 0.2f);
-            var distance = 85f + (float)rng.NextDouble() * 50f;
-            var pos = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
-            if (MathF.Abs(pos.X) < 9 && pos.Z > 0) pos.X += 18; // keep the road clear
-            // Nothing stands where an enemy starts: an agent boxed in at its start never arrives.
-            if (lanes != null && NearStart(pos, lanes)) continue;
-            var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 11, 8 + (float)rng.NextDouble() * 10);
-            var shade = 0.8f + 0.2f * (float)rng.NextDouble();
-            var baseColor = i % 3 == 0 ? Brick : Concrete;
-            var building = Solid(w, $"building{i}", MeshKind.Box, pos + new Vector3(0, size.Y / 2, 0), size,
-                new Color(baseColor.R * shade, baseColor.G * shade, baseColor.B * shade), collider: true, tag: "building");
-            building.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
-            // Dark window band so a building reads as one from afar.
-            Solid(w, "windows", MeshKind.Box, new Vector3(0, 0.2f, 0), new Vector3(1.01f, 0.12f, 1.01f), Color.Rgb(40, 44, 52), building.Transform);
-        }
-        // Sandbag walls and rocks near the base.
-        for (var i = 0; i < 14; i++)
-        {
-            var angle = i / 14f * MathF.Tau;
-            var pos = new Vector3(MathF.Sin(angle) * 24, 0.6f, MathF.Cos(angle) * 24);
-            var bags = Solid(w, "sandbags", MeshKind.Box, pos, new Vector3(5, 1.2f, 1.2f), Color.Rgb(160, 140, 96), collider: true, tag: "building");
-            bags.Transform.Rotation = Transform.Euler(0, angle * 57.3f);
-        }
-    }
-
-    private static bool NearStart(Vector3 pos, IReadOnlyList<EnemyPlacement> lanes)
-    {
-        foreach (var p in lanes)
-        {
-            if (EnemyKinds.Of(p.Kind).Air) continue;
-            if (Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(p.Start.X, p.Start.Z)) < 22f) return true;
-        }
-        return false;
-    }
 
     internal static GameObject[] BuildBase(World w)
     {
@@ -211,16 +169,21 @@ public static class LevelScene
         marker.RaycastTarget = false;
         controls.crosshr = mover;
 
-        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 64), HudPanel);
-        Label(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(220, 22), "ENEMIES DESTROYED", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
-        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(220, 36), "0/0", 30, pivot: new Vector2(0.5f, 0));
+        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(240, 66), HudPanel);
+        IconAt(w, "enemyIcon", counterBack.Transform, new Vector2(0, 0.5f), new Vector2(12, -2), new Vector2(34, 34), IconKind.Target, Color.Rgb(240, 110, 90), new Vector2(0, 0.5f));
+        Tag(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(16, -5), new Vector2(200, 20), "ENEMIES DESTROYED", TextAlign.Center, new Vector2(0.5f, 1));
+        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(16, 4), new Vector2(200, 36), "0/0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 0));
+        controls.enemyLeft.Bold = true;
 
         var ig = controls.ig;
         var icons = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             icons[i] = Panel(w, $"gun{i + 1}", h, new Vector2(0, 1), new Vector2(24 + i * 70, -24), new Vector2(58, 58), IconGlower.Resting, ImageShape.Circle, new Vector2(0, 1));
-            Caption(w, "number", icons[i].Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.Black);
+            // A turret seen from above with its position's number under it.
+            IconAt(w, "turretIcon", icons[i].Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(28, 28), IconKind.Turret, new Color(0.08f, 0.1f, 0.09f, 0.85f), new Vector2(0.5f, 1));
+            var number = Label(w, "number", icons[i].Transform, new Vector2(0.5f, 0), new Vector2(0, 3), new Vector2(58, 22), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, color: Color.Black, pivot: new Vector2(0.5f, 0));
+            number.Bold = true;
         }
         ig.gun1 = icons[0];
         ig.gun2 = icons[1];
@@ -242,7 +205,8 @@ public static class LevelScene
             return go.AddComponent<Image>(i => { i.Color = color; i.Filled = true; });
         }
         controls.backbar = Bar("backbar", 0, 44, new Color(0.1f, 0.1f, 0.1f, 0.8f));
-        controls.healthbar = Bar("healthbar", 6, 22, Color.Rgb(220, 50, 40));
+        controls.healthbar = Bar("healthbar", 6, 22, UiStyle.Health);
+        controls.healthbar.GameObject.AddComponent<BarTint>();
         controls.shieldbar = Bar("shieldbar", -12, 10, Color.Rgb(70, 160, 255));
         controls.shieldbar.FillAmount = 0;
         bars.AddComponent<HitShake>();

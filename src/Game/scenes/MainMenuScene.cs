@@ -11,10 +11,10 @@ public static class MainMenuScene
 {
     public static readonly Color PanelColor = new(0.06f, 0.09f, 0.07f, 1f);
     public static readonly Color CardColor = Color.Rgb(34, 44, 38);
-    public static readonly Color ActionColor = Color.Rgb(52, 120, 62);
-    public static readonly Color NeutralColor = Color.Rgb(70, 82, 92);
-    public static readonly Color DangerColor = Color.Rgb(150, 52, 44);
-    public static readonly Color Gold = Color.Rgb(240, 196, 70);
+    public static readonly Color ActionColor = UiStyle.ButtonPrimary;
+    public static readonly Color NeutralColor = UiStyle.ButtonSecondary;
+    public static readonly Color DangerColor = UiStyle.ButtonDanger;
+    public static readonly Color Gold = UiStyle.Gold;
 
     public static readonly Sprite On = new("toggleOn");
     public static readonly Sprite Off = new("toggleOff");
@@ -103,7 +103,7 @@ public static class MainMenuScene
     {
         var bar = Panel(w, "topBar", ui, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1280, 96), HudPanel, ImageShape.Rectangle, new Vector2(0.5f, 1));
         bar.RaycastTarget = false;
-        var title = Label(w, "title", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 70), "OUTPOST GUNNER", 50, color: HudGreen);
+        var title = Label(w, "title", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 70), "OUTPOST GUNNER", UiStyle.TitleSize, color: HudGreen);
         title.Bold = true;
         c.title = title;
         var left = new Vector2(0, 0.5f);
@@ -113,7 +113,8 @@ public static class MainMenuScene
         var right = new Vector2(1, 0.5f);
         var purse = Panel(w, "coinBox", bar.Transform, right, new Vector2(-20, 0), new Vector2(230, 62), CardColor);
         purse.RaycastTarget = false;
-        Label(w, "coinLabel", purse.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(90, 40), "COINS", 22, TextAlign.Left, Gold);
+        IconAt(w, "coinIcon", purse.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), IconKind.Coin, Gold, new Vector2(0, 0.5f));
+        Label(w, "coinLabel", purse.Transform, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(90, 40), "COINS", 20, TextAlign.Left, Gold).Bold = true;
         c.coins = Label(w, "coins", purse.Transform, new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(120, 44), "0", 32, TextAlign.Right, Gold);
     }
 

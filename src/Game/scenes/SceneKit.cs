@@ -12,8 +12,8 @@ internal static class SceneKit
     public static readonly Color Steel = Color.Rgb(70, 76, 84);
     public static readonly Color Gunmetal = Color.Rgb(44, 48, 54);
     public static readonly Color Brick = Color.Rgb(150, 86, 62);
-    public static readonly Color HudGreen = Color.Rgb(120, 230, 120);
-    public static readonly Color HudPanel = new(0.05f, 0.08f, 0.06f, 0.72f);
+    public static readonly Color HudGreen = UiStyle.Accent;
+    public static readonly Color HudPanel = UiStyle.Panel;
 
     /// <summary>A drawn box (or other mesh) with an optional collider of the same shape.</summary>
     public static GameObject Solid(World w, string name, MeshKind mesh, Vector3 position, Vector3 size, Color color,
@@ -86,5 +86,23 @@ internal static class SceneKit
         var img = Panel(w, name, parent, anchor, position, size, color);
         Caption(w, name + "Label", img.Transform, caption, fontSize);
         return img.GameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A vector icon in a box.</summary>
+    public static Icon IconAt(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        IconKind kind, Color color, Vector2? pivot = null)
+    {
+        var go = w.CreateUI(name, parent);
+        go.RectTransform.Place(anchor, position, size, pivot);
+        return go.AddComponent<Icon>(i => { i.Kind = kind; i.Color = color; });
+    }
+
+    /// <summary>A small bold caption in the accent colour, the label every bar and counter carries.</summary>
+    public static Text Tag(World w, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content,
+        TextAlign align = TextAlign.Left, Vector2? pivot = null)
+    {
+        var t = Label(w, name, parent, anchor, position, size, content, UiStyle.LabelSize, align, UiStyle.Accent, pivot);
+        t.Bold = true;
+        return t;
     }
 }

@@ -2,6 +2,26 @@ namespace Outpost.Engine;
 
 public enum MeshKind : byte { Box, Sphere, Cylinder, Cone, Plane }
 
+/// <summary>A grey-scale surface pattern, made at start-up and laid over a mesh's colour in world units.</summary>
+public enum SurfacePattern : byte { None, Noise, Bricks, Concrete, Planks, Camouflage, Stripes, Metal, Sand }
+
+/// <summary>How a particle burst looks and moves.</summary>
+public enum ParticleStyle : byte
+{
+    /// <summary>Small cubes flung outwards and fading.</summary>
+    Burst,
+    /// <summary>Bright streaks flung out fast that fall under gravity: hits on metal, ricochets.</summary>
+    Sparks,
+    /// <summary>Pale puffs that spread low and slow: bullets hitting the ground or a wall.</summary>
+    Dust,
+    /// <summary>Dark puffs that rise, grow and thin: wrecks and spent explosions.</summary>
+    Smoke,
+    /// <summary>Glowing puffs that rise and shrink, yellow to red: explosions and burning wrecks.</summary>
+    Fire,
+    /// <summary>One brief glow at the origin: muzzle flashes, impacts.</summary>
+    Flash,
+}
+
 /// <summary>A unit mesh scaled by the object's transform, in one colour. The host draws it.</summary>
 public sealed class MeshRenderer : Component
 {
@@ -9,6 +29,12 @@ public sealed class MeshRenderer : Component
     public Color Color = Color.White;
     /// <summary>Lit by the scene's directional light; unlit meshes show their colour as it is.</summary>
     public bool Lit = true;
+    /// <summary>Gives off light: drawn at full brightness, added onto what lies behind, barely fogged, with a soft
+    /// halo of its colour (tracers, lasers, lamps, muzzle flashes).</summary>
+    public bool Emissive;
+    /// <summary>Size of the emissive halo relative to the mesh's largest side; 0 draws none.</summary>
+    public float Glow = 1f;
+    public SurfacePattern Pattern = SurfacePattern.None;
 }
 
 /// <summary>A burst of particles the host draws while it plays.</summary>
@@ -20,6 +46,7 @@ public sealed class ParticleEffect : Component
     public bool Looping;
     public float Size = 1f;
     public int Count = 16;
+    public ParticleStyle Style = ParticleStyle.Burst;
 
     public bool IsPlaying { get; private set; }
     /// <summary>Game seconds since the last play began.</summary>

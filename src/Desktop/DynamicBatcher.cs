@@ -1,0 +1,136 @@
+using System.Numerics;
+using Outpost.Engine;
+using Raylib_cs;
+
+namespace Outpost.Desktop;
+
+/// <summary>
+/// Gathers the frame's moving opaque meshes by surface and draws each surface's lot as one mesh, transformed
+/// on the processor: on a software renderer a draw call costs more than the few thousand vertices it carries.
+/// </summary>
+internal sealed unsafe class DynamicBatcher : IDisposable
+{
+    private const int Capacity = 48_000;
+
+    private readonly List<(MeshRenderer Renderer, Mesh Unit, Matrix4x4 World)>[] _lots;
+    private readonly float[] _positions = new float[Capacity * 3];
+    private readonly float[] _normals = new float[Capacity * 3];
+    private readonly byte[] _colours = new byte[Capacity * 4];
+    private Mesh _mesh;
+
+    public DynamicBatcher(int surfaces)
+    {
+        _lots = new List<(MeshRenderer, Mesh, Matrix4x4)>[surfaces * 2];
+        for (var i = 0; i < _lots.Length; i++) _lots[i] = new List<(MeshRenderer, Mesh, Matrix4x4)>(64);
+        _mesh = new Mesh { VertexCount = Capacity, TriangleCount = Capacity / 3 };
+        _mesh.Vertices = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
+        _mesh.Normals = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
+        _mesh.Colors = (byte*)Raylib.MemAlloc(Capacity * 4);
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    /// <param name="world">Game-frame model matrix of the unit mesh (its base offset included).</param>
+    public void Add(MeshRenderer renderer, Mesh unit, in Matrix4x4 world, int surface, bool lit) =>
+        _lots[surface * 2 + (lit ? 1 : 0)].Add((renderer, unit, world));
+
+    /// <summary>Draws every lot with the material the caller picks for its surface, then forgets them.</summary>
+    public void Flush(Func<int, bool, Material> material)
+    {
+        for (var lot = 0; lot < _lots.Length; lot++)
+        {
+            var parts = _lots[lot];
+            if (parts.Count == 0) continue;
+            var surface = lot / 2;
+            var lit = lot % 2 == 1;
+            var used = 0;
+            foreach (var (renderer, unit, world) in parts)
+            {
+                var n = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+                if (used + n > Capacity)
+                {
+                    Draw(used, material(surface, lit));
+                    used = 0;
+                }
+                Append(unit, world, renderer.Color, used);
+                used += n;
+            }
+            Draw(used, material(surface, lit));
+            parts.Clear();
+        }
+    }
+
+    private void Append(Mesh unit, in Matrix4x4 gameWorld, Outpost.Engine.Color colour, int at)
+    {
+        var m = RenderSpace.Mirror * gameWorld * RenderSpace.Mirror;
+        Matrix4x4.Invert(m, out var inv);
+        var (positions, normals) = Expanded(unit);
+        byte r = Channel(colour.R), g = Channel(colour.G), b = Channel(colour.B), a = Channel(colour.A);
+        // Written out by hand: this loop runs for every vertex of every moving mesh, every frame.
+        float m11 = m.M11, m12 = m.M12, m13 = m.M13, m21 = m.M21, m22 = m.M22, m23 = m.M23, m31 = m.M31, m32 = m.M32, m33 = m.M33;
+        float tx = m.M41, ty = m.M42, tz = m.M43;
+        // Normals go through the inverse transpose; the shader normalises them.
+        float n11 = inv.M11, n12 = inv.M21, n13 = inv.M31, n21 = inv.M12, n22 = inv.M22, n23 = inv.M32, n31 = inv.M13, n32 = inv.M23, n33 = inv.M33;
+        var pos = _positions;
+        var nor = _normals;
+        var col = _colours;
+        var count = positions.Length / 3;
+        for (var i = 0; i < count; i++)
+        {
+            var s3 = i * 3;
+            float x = positions[s3], y = positions[s3 + 1], z = positions[s3 + 2];
+            float nx = normals[s3], ny = normals[s3 + 1], nz = normals[s3 + 2];
+            var o3 = (at + i) * 3;
+            pos[o3] = x * m11 + y * m21 + z * m31 + tx;
+            pos[o3 + 1] = x * m12 + y * m22 + z * m32 + ty;
+            pos[o3 + 2] = x * m13 + y * m23 + z * m33 + tz;
+            nor[o3] = nx * n11 + ny * n21 + nz * n31;
+            nor[o3 + 1] = nx * n12 + ny * n22 + nz * n32;
+            nor[o3 + 2] = nx * n13 + ny * n23 + nz * n33;
+            var o4 = (at + i) * 4;
+            col[o4] = r;
+            col[o4 + 1] = g;
+            col[o4 + 2] = b;
+            col[o4 + 3] = a;
+        }
+    }
+
+    private readonly Dictionary<IntPtr, (float[] Positions, float[] Normals)> _expanded = new();
+
+    /// <summary>A unit mesh as a plain triangle list, unpacked once from raylib's buffers.</summary>
+    private (float[] Positions, float[] Normals) Expanded(Mesh unit)
+    {
+        if (_expanded.TryGetValue((IntPtr)unit.Vertices, out var e)) return e;
+        var n = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+        var p = new float[n * 3];
+        var q = new float[n * 3];
+        for (var i = 0; i < n; i++)
+        {
+            var src = unit.Indices != null ? unit.Indices[i] : i;
+            for (var k = 0; k < 3; k++)
+            {
+                p[i * 3 + k] = unit.Vertices[src * 3 + k];
+                q[i * 3 + k] = unit.Normals[src * 3 + k];
+            }
+        }
+        e = (p, q);
+        _expanded[(IntPtr)unit.Vertices] = e;
+        return e;
+    }
+
+    private void Draw(int vertices, Material material)
+    {
+        if (vertices == 0) return;
+        fixed (float* p = _positions) Raylib.UpdateMeshBuffer(_mesh, 0, p, vertices * 3 * sizeof(float), 0);
+        fixed (float* p = _normals) Raylib.UpdateMeshBuffer(_mesh, 2, p, vertices * 3 * sizeof(float), 0);
+        fixed (byte* p = _colours) Raylib.UpdateMeshBuffer(_mesh, 3, p, vertices * 4, 0);
+        var mesh = _mesh;
+        mesh.VertexCount = vertices;
+        mesh.TriangleCount = vertices / 3;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    }
+
+    private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public void Dispose() => Raylib.UnloadMesh(_mesh);
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Outpost.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Outpost.Desktop;
+
+/// <summary>Draws the game's icons from raylib's 2D shapes inside a top-down pixel box.</summary>
+internal static class IconPainter
+{
+    private static readonly RlColor Outline = new(16, 20, 18, 220);
+
+    public static void Draw(IconKind kind, float x, float y, float w, float h, RlColor c, float bob)
+    {
+        var s = MathF.Min(w, h) * 0.5f;
+        var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
+        if (bob != 0) centre.Y += MathF.Sin((float)Raylib.GetTime() * MathF.Tau) * bob * h;
+        // Points are given in a -1..1 box, y down.
+        Vector2 P(float px, float py) => centre + new Vector2(px, py) * s;
+        var dark = Shade(c, 0.55f);
+        var light = Shade(c, 1.25f);
+        switch (kind)
+        {
+            case IconKind.Coin:
+                Raylib.DrawCircleV(centre, s * 0.95f, dark);
+                Raylib.DrawCircleV(centre, s * 0.8f, c);
+                Raylib.DrawRing(centre, s * 0.55f, s * 0.64f, 0, 360, 24, dark);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.09f, centre.Y - s * 0.35f, s * 0.18f, s * 0.7f), dark);
+                Raylib.DrawCircleV(P(-0.35f, -0.4f), s * 0.12f, light);
+                break;
+            case IconKind.Repair:
+            {
+                // Spanner: a handle and an open jaw, on the diagonal.
+                Raylib.DrawLineEx(P(-0.62f, 0.62f), P(0.22f, -0.22f), s * 0.34f, c);
+                Raylib.DrawCircleV(P(-0.62f, 0.62f), s * 0.17f, c);
+                Raylib.DrawRing(P(0.38f, -0.38f), s * 0.2f, s * 0.46f, -180, 90, 20, c);
+                break;
+            }
+            case IconKind.Shield:
+                Shield(P, 1.0f, Outline);
+                Shield(P, 0.84f, c);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.08f, centre.Y - s * 0.55f, s * 0.16f, s * 1.05f), light);
+                break;
+            case IconKind.Rocket:
+            {
+                // Nose up and to the right.
+                Raylib.DrawLineEx(P(-0.5f, 0.5f), P(0.35f, -0.35f), s * 0.38f, c);
+                Tri(P(0.22f, -0.5f), P(0.5f, -0.22f), P(0.78f, -0.78f), light);
+                Tri(P(-0.55f, 0.15f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
+                Tri(P(-0.15f, 0.55f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
+                Raylib.DrawCircleV(P(-0.78f, 0.78f), s * 0.16f, new RlColor((byte)255, (byte)170, (byte)60, c.A));
+                break;
+            }
+            case IconKind.Hand:
+                Hand(P, s, c);
+                break;
+            case IconKind.Turret:
+                Raylib.DrawCircleV(centre, s * 0.62f, c);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.14f, centre.Y - s * 1.0f, s * 0.28f, s * 0.75f), c);
+                Raylib.DrawCircleV(centre, s * 0.3f, dark);
+                break;
+            case IconKind.Clock:
+                Raylib.DrawRing(centre, s * 0.72f, s * 0.92f, 0, 360, 32, c);
+                Raylib.DrawLineEx(centre, P(0, -0.55f), s * 0.14f, c);
+                Raylib.DrawLineEx(centre, P(0.4f, 0.12f), s * 0.14f, c);
+                break;
+            case IconKind.Target:
+                Raylib.DrawRing(centre, s * 0.55f, s * 0.7f, 0, 360, 32, c);
+                foreach (var (ax, ay) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+                    Raylib.DrawLineEx(P(ax * 0.35f, ay * 0.35f), P(ax, ay), s * 0.14f, c);
+                Raylib.DrawCircleV(centre, s * 0.12f, c);
+                break;
+            case IconKind.Pause:
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X - s * 0.55f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X + s * 0.17f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
+                break;
+            case IconKind.Heat:
+                Raylib.DrawCircleV(P(0, 0.32f), s * 0.55f, c);
+                Tri(P(-0.55f, 0.25f), P(0.55f, 0.25f), P(0.05f, -0.95f), c);
+                Raylib.DrawCircleV(P(0, 0.42f), s * 0.28f, new RlColor((byte)255, (byte)236, (byte)150, c.A));
+                break;
+            case IconKind.Star:
+                for (var i = 0; i < 5; i++)
+                {
+                    var a0 = -MathF.PI / 2 + i * MathF.Tau / 5;
+                    var tip = P(MathF.Cos(a0), MathF.Sin(a0));
+                    var l = P(MathF.Cos(a0 - 0.63f) * 0.4f, MathF.Sin(a0 - 0.63f) * 0.4f);
+                    var r = P(MathF.Cos(a0 + 0.63f) * 0.4f, MathF.Sin(a0 + 0.63f) * 0.4f);
+                    Tri(tip, l, r, c);
+                    Tri(centre, l, r, c);
+                }
+                break;
+            case IconKind.Lock:
+                Raylib.DrawRing(P(0, -0.25f), s * 0.32f, s * 0.48f, 180, 360, 16, c);
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X - s * 0.62f, centre.Y - s * 0.25f, s * 1.24f, s * 1.0f), 0.25f, 4, c);
+                Raylib.DrawCircleV(P(0, 0.2f), s * 0.13f, dark);
+                break;
+            case IconKind.Play:
+                Tri(P(-0.5f, -0.7f), P(-0.5f, 0.7f), P(0.75f, 0), c);
+                break;
+            case IconKind.Gear:
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.Tau / 8;
+                    Raylib.DrawLineEx(P(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f), P(MathF.Cos(a) * 0.95f, MathF.Sin(a) * 0.95f), s * 0.28f, c);
+                }
+                Raylib.DrawRing(centre, s * 0.28f, s * 0.7f, 0, 360, 24, c);
+                break;
+        }
+    }
+
+    private static void Shield(Func<float, float, Vector2> p, float k, RlColor c)
+    {
+        // A heater shield: straight shoulders, sides curving to a point.
+        var q = k;
+        Raylib.DrawRectangleRounded(new Rectangle(p(-0.75f * q, -0.85f * q).X, p(-0.75f * q, -0.85f * q).Y, (p(0.75f * q, 0).X - p(-0.75f * q, 0).X), (p(0, 0.1f * q).Y - p(0, -0.85f * q).Y)), 0.2f, 4, c);
+        Tri(p(-0.75f * q, 0), p(0.75f * q, 0), p(0, 0.98f * q), c);
+        Tri(p(-0.75f * q, 0), p(-0.45f * q, 0.6f * q), p(0, 0.98f * q), c);
+        Tri(p(0.75f * q, 0), p(0, 0.98f * q), p(0.45f * q, 0.6f * q), c);
+    }
+
+    private static void Hand(Func<float, float, Vector2> p, float s, RlColor c)
+    {
+        // Index finger up, the others folded into the palm, the thumb across: drawn over a dark rim so
+        // it reads on a light sky as on a dark panel.
+        void Round(float x0, float y0, float x1, float y1, RlColor col, float grow)
+        {
+            var a = p(x0, y0);
+            var b = p(x1, y1);
+            var r = new Rectangle(a.X - grow, a.Y - grow, b.X - a.X + 2 * grow, b.Y - a.Y + 2 * grow);
+            Raylib.DrawRectangleRounded(r, 0.7f, 6, col);
+        }
+        var rim = s * 0.07f;
+        foreach (var (col, g) in new[] { (Outline, rim), (c, 0f) })
+        {
+            Round(-0.22f, -0.98f, 0.1f, 0.1f, col, g);           // index finger
+            Round(-0.48f, -0.12f, 0.62f, 0.95f, col, g);         // palm
+            Round(0.1f, -0.3f, 0.36f, 0.2f, col, g);             // folded middle finger
+            Round(0.34f, -0.22f, 0.6f, 0.25f, col, g);           // folded ring and little fingers
+            Round(-0.72f, 0.0f, -0.3f, 0.52f, col, g);           // thumb
+        }
+        var crease = Shade(c, 0.7f);
+        Raylib.DrawLineEx(p(-0.16f, -0.45f), p(0.04f, -0.45f), s * 0.05f, crease);
+        Raylib.DrawLineEx(p(0.12f, 0.2f), p(0.56f, 0.2f), s * 0.05f, crease);
+    }
+
+    /// <summary>A filled triangle in any winding: raylib fills only counter-clockwise ones.</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor colour)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, colour);
+        else Raylib.DrawTriangle(a, b, c, colour);
+    }
+
+    private static RlColor Shade(RlColor c, float k) =>
+        new((byte)Math.Min(255, c.R * k), (byte)Math.Min(255, c.G * k), (byte)Math.Min(255, c.B * k), c.A);
+}

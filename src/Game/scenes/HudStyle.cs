@@ -1,0 +1,48 @@
+using System.Globalization;
+using Outpost.Engine;
+
+/// <summary>Colours a filled bar by how full it is: green when full, through amber, to red near empty.</summary>
+public sealed class BarTint : Component
+{
+    private Image _bar = null!;
+
+    protected override void Awake() => _bar = GetComponent<Image>()!;
+
+    // After the bar's fill has been set for the frame.
+    protected override void LateUpdate()
+    {
+        var c = UiStyle.BarColour(_bar.FillAmount);
+        _bar.Color = c with { A = _bar.Color.A };
+    }
+}
+
+/// <summary>
+/// Fills the end panel's reward line and the player's new totals once the level has ended: what the store
+/// gained from this level, read from the store itself, and the stock it now holds.
+/// </summary>
+public sealed class EndSummary : Component
+{
+    public HealthUpdate hu = null!;
+    public Text reward = null!;
+    public Text coins = null!;
+    public Text repairs = null!;
+    public Text shields = null!;
+    public Text rockets = null!;
+
+    private int _storedCoinsAtStart;
+    private bool _shown;
+
+    protected override void Start() => _storedCoinsAtStart = Settings.GetInt(StoredKeys.Coins, 0);
+
+    protected override void LateUpdate()
+    {
+        if (_shown || !hu.IsGameover) return;
+        _shown = true;
+        var paid = Settings.GetInt(StoredKeys.Coins, 0) - _storedCoinsAtStart;
+        reward.Content = paid > 0 ? "+" + paid.ToString(CultureInfo.InvariantCulture) : "NO REWARD";
+        coins.Content = MonumentManager.coins.ToString(CultureInfo.InvariantCulture);
+        repairs.Content = MonumentManager.repairsAvailable.ToString(CultureInfo.InvariantCulture);
+        shields.Content = MonumentManager.shieldsAvailable.ToString(CultureInfo.InvariantCulture);
+        rockets.Content = MonumentManager.rocketsAvailable.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Outpost.Engine;
+
+namespace Game.Tests;
+
+/// <summary>What the player sees of the field and the HUD: looks that keep the solid layout, bars that read at a glance, an end panel that says what was paid.</summary>
+public sealed class LookTests : GameFixture
+{
+    private HealthUpdate StartLevel(FieldLook look = FieldLook.Desert)
+    {
+        MonumentManager.time = 60;
+        MonumentManager.totalEnemies = 6;
+        MonumentManager.levelsave = 4;
+        MonumentManager.levelCoins = 100;
+        World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "test") { Look = look }));
+        World.Scenes.LoadNow(1);
+        Host.Step();
+        return World.FindObjectOfType<HealthUpdate>()!;
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static string Text(World w, string name) => w.Find(name)!.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void EveryLookKeepsTheSolidsWhereTheDesertHasThemAndItsDressingNeverBlocksTheAim()
+    {
+        List<string> Solids(FieldLook look)
+        {
+            var host = new HeadlessHost(1f / 60f);
+            host.Build(w => Scenery.Build(w, look));
+            var solids = host.World.FindObjectsOfType<Collider>()
+                .Select(c => $"{c.GameObject.Name} {c.Tag} {c.Transform.Position.X:0.00} {c.Transform.Position.Z:0.00} {c.Transform.LossyScale.Y:0.00}")
+                .ToList();
+            var batch = host.World.FindObjectOfType<StaticBatch>()!;
+            var dressing = batch.GetComponentInChildren<MeshRenderer>();
+            Assert.NotNull(dressing);
+            // Only the ground and the tagged solids collide; windows, crates and trees do not.
+            Assert.All(host.World.FindObjectsOfType<Collider>(), c => Assert.Contains(c.Tag, new[] { "ground", "building" }));
+            return solids;
+        }
+
+        var desert = Solids(FieldLook.Desert);
+        Assert.Equal(1 + 22 + 14, desert.Count);
+        Assert.Equal(desert, Solids(FieldLook.NightBase));
+        Assert.Equal(desert, Solids(FieldLook.RuinedTown));
+    }
+
+    [Theory]
+    [InlineData(FieldLook.Desert)]
+    [InlineData(FieldLook.NightBase)]
+    [InlineData(FieldLook.RuinedTown)]
+    public void EachLookHasItsOwnSkyAndFogThatHidesTheEdgeOfTheGround(FieldLook look)
+    {
+        StartLevel(look);
+        var values = World.FindObjectOfType<SceneLook>()!.Values;
+        Assert.True(values.FogEnd < 300f, "the ground ends 300 m out; the fog must close before it");
+        Assert.True(values.FogStart < values.FogEnd);
+        var others = Enum.GetValues<FieldLook>().Where(l => l != look);
+        foreach (var other in others)
+        {
+            var host = new HeadlessHost(1f / 60f);
+            host.Build(w => Scenery.Build(w, other));
+            Assert.NotEqual(values.SkyTop, host.World.FindObjectOfType<SceneLook>()!.Values.SkyTop);
+        }
+    }
+
+    [Fact]
+    public void BaseBarsTurnFromGreenToRedAsTheBaseLosesHealth()
+    {
+        StartLevel();
+        var bars = new[] { "healthBar", "miniHealthBar" }.Select(n => World.Find(n)!.GetComponent<Image>()!).ToArray();
+        Assert.All(bars, b => Assert.True(b.Color.G > 2 * b.Color.R, $"{b.GameObject.Name} full should be green, is {b.Color}"));
+
+        MonumentManager.health = 120;
+        Host.Step();
+        Assert.All(bars, b => Assert.True(b.Color.R > 2 * b.Color.G, $"{b.GameObject.Name} nearly empty should be red, is {b.Color}"));
+    }
+
+    [Fact]
+    public void NoHudPieceCoversTheTurretsBarrels()
+    {
+        StartLevel();
+        Host.Advance(2); // the camera settles behind the turret
+        var camera = Camera.Main!;
+        var hud = World.Find("HUD")!;
+        var pieces = new List<Graphic>();
+        UiOrder.Collect(World, pieces);
+        var tubes = World.FindObjectsOfType<MeshRenderer>().Where(m => m.GameObject.Name == "tube" && m.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(tubes);
+        var seen = 0;
+        foreach (var tube in tubes)
+        foreach (var along in new[] { 0.1f, 0.3f, 0.5f })
+        {
+            var world = tube.Transform.TransformPoint(new Vector3(0, along, 0));
+            var screen = camera.WorldToScreenPoint(world);
+            if (screen.Z <= 0 || screen.X < 0 || screen.X > 1280 || screen.Y < 0 || screen.Y > 720) continue;
+            seen++;
+            var point = new Vector2(screen.X, screen.Y);
+            var cover = pieces.FirstOrDefault(g => g.Color.A > 0 && g.Transform is RectTransform rt && rt.ScreenRect.Contains(point)
+                && g.GameObject.ActiveInHierarchy && Under(g.Transform, hud.Transform));
+            Assert.True(cover == null, $"{cover?.GameObject.Name} covers the barrel at {point}");
+        }
+        Assert.True(seen >= 6, "the barrels must show on screen");
+    }
+
+    [Theory]
+    [InlineData(true, "+100", "140")]     // a win pays the level's coins into the store
+    [InlineData(false, "NO REWARD", "40")] // a loss pays nothing, yet keeps the stock in hand
+    public void EndPanelShowsWhatTheLevelPaidAndTheNewTotals(bool won, string reward, string coins)
+    {
+        Settings.SetInt(StoredKeys.Coins, 40);
+        StartLevel();
+        MonumentManager.repairsAvailable = 2;
+        MonumentManager.shieldsAvailable = 3;
+        MonumentManager.rocketsAvailable = 5;
+        if (won) MonumentManager.totalEnemies = 0;
+        else MonumentManager.health = 0;
+        Host.Step(2);
+        Assert.Equal(reward, Text(World, "rewardText"));
+        Assert.Equal(coins, Text(World, "totalCoins"));
+        Assert.Equal("2", Text(World, "totalRepairs"));
+        Assert.Equal("3", Text(World, "totalShields"));
+        Assert.Equal("5", Text(World, "totalRockets"));
+    }
+}

@@ -11,6 +11,9 @@ namespace Bench;
 public static class Program
 {
     private const int WarmupFrames = 2000;
+    // Outlasts warm-up and measurement (about 200 s of frames) while staying a level's length, as the HUD's
+    // countdown of a real level does.
+    private const float LongRound = 1000;
     private const int MeasuredFrames = 10_000;
 
     public static void Main(string[] args)
@@ -53,7 +56,7 @@ public static class Program
     private static void BuildRadarLevel(World world)
     {
         Settings.Store = new MemorySettingsStore();
-        MonumentManager.time = 1_000_000;
+        MonumentManager.time = LongRound;
         world.Scenes.Register(1, "level", w =>
         {
             LevelScene.Build(w, LevelCatalog.FirstLevel);
@@ -80,7 +83,7 @@ public static class Program
     private static void BuildLevel(World world)
     {
         Settings.Store = new MemorySettingsStore();
-        MonumentManager.time = 1_000_000;
+        MonumentManager.time = LongRound;
         world.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "bench")));
         world.Scenes.LoadNow(1);
     }
@@ -91,7 +94,7 @@ public static class Program
     private static void BuildHeaviest(World world)
     {
         Settings.Store = new MemorySettingsStore();
-        MonumentManager.time = 1_000_000;
+        MonumentManager.time = LongRound;
         MonumentManager.jet = int.MaxValue;
         MonumentManager.totalEnemies = float.MaxValue;
         var level = LevelCatalog.HeaviestLevel;

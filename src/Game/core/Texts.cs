@@ -4,10 +4,17 @@ using System.Globalization;
 public static class Texts
 {
     // The HUD rewrites its counters every second or every frame: whole numbers of the usual range are
-    // made once, so a level's steady play allocates no text.
+    // made up front (about 40 KB), so not even a countdown's first pass allocates text.
     private const int CachedMin = -100;
     private const int CachedMax = 1000;
-    private static readonly string?[] Cached = new string?[CachedMax - CachedMin + 1];
+    private static readonly string[] Cached = MakeCache();
+
+    private static string[] MakeCache()
+    {
+        var cache = new string[CachedMax - CachedMin + 1];
+        for (var i = 0; i < cache.Length; i++) cache[i] = (i + CachedMin).ToString(CultureInfo.InvariantCulture);
+        return cache;
+    }
 
     public static string Number(float value) =>
         value >= CachedMin && value <= CachedMax && value == MathF.Floor(value) && !(value == 0 && float.IsNegative(value))
@@ -16,6 +23,6 @@ public static class Texts
 
     public static string Number(int value) =>
         value is >= CachedMin and <= CachedMax
-            ? Cached[value - CachedMin] ??= value.ToString(CultureInfo.InvariantCulture)
+            ? Cached[value - CachedMin]
             : value.ToString(CultureInfo.InvariantCulture);
 }

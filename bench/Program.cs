@@ -31,7 +31,22 @@ public static class Program
         ("level_heaviest", BuildHeaviest),
         ("level_radar_60", BuildRadarLevel),
         ("level_gun_firing", BuildFiringLevel),
+        ("level_heaviest_autoplayer", BuildAutoPlayed),
     };
+
+    private static Action? _beforeFrame;
+
+    // The heaviest level played by the good auto-player through touches and button presses: the cost
+    // of the player's input path on top of the level, and whether the auto-player allocates per frame.
+    // Its base cannot fall and the enemies keep coming back, so it keeps playing.
+    private static void BuildAutoPlayed(World world)
+    {
+        BuildHeaviest(world);
+        MonumentManager.soldiers = MonumentManager.trucks1 = MonumentManager.trucks2 = MonumentManager.heli = int.MaxValue;
+        MonumentManager.rocketsAvailable = int.MaxValue;
+        var pilot = (AutoPlayer.Pilot?)null;
+        _beforeFrame = () => (pilot ??= new AutoPlayer.Pilot(world, AutoPlayer.Skill.Good, 1)).Frame(1f / 60f);
+    }
 
     // The first level with 60 enemy-tagged objects circling the base, each with a radar marker that
     // fades, hides and comes back as its orbit crosses the radar's rims.
@@ -43,7 +58,7 @@ public static class Program
         {
             LevelScene.Build(w, LevelCatalog.FirstLevel);
             string[] tags = ["soldier", "robot", "fsoldier", "truck", "heli", "jet"];
-            for (var i = 0; i < 53; i++)
+            for (var i = 0; i < 60 - LevelCatalog.FirstLevel.Enemies.Count; i++)
             {
                 var go = w.Create($"blip{i}");
                 go.Tag = tags[i % tags.Length];
@@ -70,32 +85,41 @@ public static class Program
         world.Scenes.LoadNow(1);
     }
 
-    // The heaviest attack: 15 infantry, 6 trucks, 3 helicopters and 3 jets walking, flying and firing,
-    // with the HUD. The base cannot fall and the jets never run out of passes, so the load stays steady.
+    // The heaviest level of the table (the most enemies standing at once: mission 3's 15 terrorists,
+    // 6 trucks of each model, 6 helicopters and 3 jets) walking, flying and firing, with the HUD. The
+    // base cannot fall and the jets never run out of passes, so the load stays steady.
     private static void BuildHeaviest(World world)
     {
         Settings.Store = new MemorySettingsStore();
         MonumentManager.time = 1_000_000;
         MonumentManager.jet = int.MaxValue;
         MonumentManager.totalEnemies = float.MaxValue;
-        world.Scenes.Register(1, "heaviest", w => LevelScene.Build(w, LevelCatalog.Heaviest));
-        world.Scenes.LoadNow(1);
+        var level = LevelCatalog.HeaviestLevel;
+        world.Scenes.Register(level.Scene, level.Name, w => LevelScene.Build(w, level));
+        world.Scenes.LoadNow(level.Scene);
         MonumentManager.health = float.MaxValue;
     }
 
     private static void Run(string name, Action<World> build)
     {
+        _beforeFrame = null;
         var host = new HeadlessHost(1f / 60f);
         host.Build(build);
         // Long enough in wall time for the JIT to finish tiering up the hot paths.
         var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 1500) host.Step(WarmupFrames);
+        while (warm.ElapsedMilliseconds < 1500)
+            for (var i = 0; i < WarmupFrames; i++)
+            {
+                _beforeFrame?.Invoke();
+                host.World.Frame(host.FrameSeconds);
+            }
 
         var ticks = new long[MeasuredFrames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
+            _beforeFrame?.Invoke();
             host.World.Frame(host.FrameSeconds);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }

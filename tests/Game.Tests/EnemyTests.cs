@@ -429,7 +429,7 @@ public sealed class EnemyTests : GameFixture
         World.Scenes.LoadNow(1);
         Host.Advance(60);
         var ground = World.FindObjectsOfType<IEnemy>().Where(c => c is Soldier or Truck).Cast<Component>().ToList();
-        Assert.Equal(7, ground.Count);
+        Assert.Equal(LevelCatalog.FirstLevel.Enemies.Count(e => !EnemyKinds.Of(e.Kind).Air), ground.Count);
         foreach (var enemy in ground)
         {
             var pos = (GameObject)enemy.GetType().GetField("pos")!.GetValue(enemy)!;
@@ -454,11 +454,10 @@ public sealed class EnemyTests : GameFixture
     {
         foreach (var (_, design) in LevelCatalog.Levels)
         {
-            var lines = LevelCatalog.BriefedKinds(design.Mission);
-            Assert.Equal(lines.Count, design.Counts.Count);
-            for (var i = 0; i < lines.Count; i++)
-                Assert.Equal(design.Counts[i], design.Enemies.Count(e => lines[i].Contains(e.Kind)) + design.Budgets[i]);
-            Assert.All(design.Enemies, e => Assert.Contains(lines, l => l.Contains(e.Kind))); // no kind the briefing leaves out
+            var briefed = LevelDesign.BriefedKinds(design.Mission);
+            foreach (var kind in Enum.GetValues<EnemyKind>())
+                Assert.Equal(design.Counts[kind], design.Enemies.Count(e => e.Kind == kind) + design.Budgets[kind]);
+            Assert.All(design.Enemies, e => Assert.Contains(e.Kind, briefed)); // no kind the briefing leaves out
         }
     }
 

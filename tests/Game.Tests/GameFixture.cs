@@ -22,13 +22,7 @@ public abstract class GameFixture
     /// <summary>Re-runs the static initialisation from whatever the store holds now.</summary>
     protected static void ResetProcessState()
     {
-        MonumentManager.Initialise();
-        HealthUpdate.nextLevel = false;
-        MainMenuController.missionNumber = 0;
-        MusicController.Music = null;
-        SoundController.Sound = null;
-        SoundControllerFire.Sound = null;
-        DialogueController.Dialogue = null;
+        AutoPlayer.Campaign.ResetProcessState();
         AdsTestSupport.ResetStatics();
         ServicesTestSupport.ResetStatics();
     }

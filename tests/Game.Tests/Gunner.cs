@@ -1,6 +1,8 @@
 using System.Numerics;
 using Outpost.Engine;
 
+using static AutoPlayer.Sight;
+
 namespace Game.Tests;
 
 /// <summary>
@@ -149,37 +151,5 @@ internal sealed class Gunner
     private static bool Alive(Component enemy) =>
         !enemy.IsDestroyed && enemy.GameObject.ActiveInHierarchy && PlayerControls.HealthOf(enemy) > 0 && HitBox(enemy) is { IsActiveAndEnabled: true };
 
-    private static Collider? HitBox(Component enemy) => enemy.GetComponentInChildren<Collider>();
-
-    private static Vector3 AimPoint(Component enemy)
-    {
-        var c = HitBox(enemy)!;
-        return c.Transform.Position + Vector3.Transform(c.Center * c.Transform.LossyScale, c.Transform.Rotation);
-    }
-
-    private float YawTo(Component enemy)
-    {
-        var d = AimPoint(enemy) - _pc.Transform.Position;
-        return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-    }
-
-    private static float YawError(Camera cam, Component enemy)
-    {
-        var d = AimPoint(enemy) - cam.Transform.Position;
-        var f = cam.Forward;
-        var want = MathF.Atan2(d.X, d.Z);
-        var have = MathF.Atan2(f.X, f.Z);
-        var e = (want - have) * 180f / MathF.PI;
-        return e > 180 ? e - 360 : e < -180 ? e + 360 : e;
-    }
-
-    /// <summary>The turret position whose yaw range holds <paramref name="yaw"/> (degrees, 0 ahead, positive to the right).</summary>
-    private static int PositionFor(float yaw)
-    {
-        if (yaw is >= -52 and <= 46) return 1;
-        if (yaw is >= -180 and <= -65) return 2;
-        if (yaw is >= 68 and <= 193 || yaw <= -167) return 3;
-        // In the gaps between the ranges: the nearer one.
-        return yaw < 0 ? (yaw > -58.5f ? 1 : 2) : (yaw < 57 ? 1 : 3);
-    }
+    private float YawTo(Component enemy) => AutoPlayer.Sight.YawTo(_pc.Transform.Position, enemy);
 }

@@ -165,7 +165,7 @@ public sealed class LevelButtonTests : GameFixture
                 if (!d.SceneBuilt) continue;
                 built++;
                 button.Click();
-                Assert.Equal(d.Counts.Sum(), MonumentManager.totalEnemies);
+                Assert.Equal(d.Counts.Total, MonumentManager.totalEnemies);
                 Assert.Equal((d.Scene, d.Number, d.Time, d.Coins), (MonumentManager.level, MonumentManager.levelsave, (int)MonumentManager.time, MonumentManager.levelCoins));
                 Assert.True(World.Scenes.Has(d.Scene));
             }

@@ -58,7 +58,7 @@ public sealed class MenuTests : GameFixture
         Tap("level2"); // locked: nothing is briefed
         Assert.Equal("", World.Find("briefLine1")!.GetComponent<Text>()!.Content);
         Tap("level1");
-        Assert.Equal("TERRORISTS TO KILL : 6", World.Find("briefLine1")!.GetComponent<Text>()!.Content);
+        Assert.Equal($"TERRORISTS TO KILL : {LevelCatalog.FirstLevel.Counts.Soldier}", World.Find("briefLine1")!.GetComponent<Text>()!.Content);
         Assert.Equal("LEVEL : 1", World.Find("levelNumber")!.GetComponent<Text>()!.Content);
         Assert.True(play.Interactable);
 
@@ -68,7 +68,7 @@ public sealed class MenuTests : GameFixture
         Assert.Equal(AdOverlayKind.None, AdMediation.Shared.Showing);
         Host.Step(SceneManager.BackgroundFrames + 1);
         Assert.Equal(LevelCatalog.FirstLevelScene, Scenes.ActiveIndex);
-        Assert.Equal("0/11", World.FindObjectOfType<PlayerControls>()!.enemyLeft.Content);
+        Assert.Equal($"0/{LevelCatalog.FirstLevel.Counts.Total}", World.FindObjectOfType<PlayerControls>()!.enemyLeft.Content);
         Assert.Equal(2, World.Scenes.LoadCount); // the menu, then one load of the level
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -47,7 +47,7 @@ public sealed class PlayLevelTests : WeaponFixture
     {
         // The first level as the menu starts it: its button, tapped, briefs the level into game state.
         var design = LevelCatalog.FirstLevel;
-        Settings.SetInt(StoredKeys.Rockets, 2);
+        Settings.SetInt(StoredKeys.Rockets, design.Counts.Helicopter);
         ResetProcessState();
         GameScenes.Register(World.Scenes);
         World.Scenes.LoadNow(LevelCatalog.MenuScene);
@@ -59,7 +59,7 @@ public sealed class PlayLevelTests : WeaponFixture
         World.Scenes.LoadNow(MonumentManager.level);
         var hu = World.FindObjectOfType<HealthUpdate>()!;
         var pc = World.FindObjectOfType<PlayerControls>()!;
-        var total = design.Counts.Sum();
+        var total = design.Counts.Total;
 
         var gunner = Play(design.Time);
         Assert.True(hu.IsGameover, $"time left {hu.time}, enemies left {MonumentManager.totalEnemies}, base {MonumentManager.health}");
@@ -69,7 +69,7 @@ public sealed class PlayLevelTests : WeaponFixture
         Assert.Equal(design.Coins, Settings.GetInt(StoredKeys.Coins));
         Assert.Equal(1, Settings.GetInt(StoredKeys.LevelMark(design.Number)));
         Assert.Equal(1, KestrelSDK.Prefs.Instance!.RateUsCounter);
-        Assert.Equal(2, gunner.RocketsFired); // the two helicopters
+        Assert.Equal(design.Counts.Helicopter, gunner.RocketsFired); // one for each helicopter
         Assert.Equal(0, Settings.GetInt(StoredKeys.Rockets));
         Host.Advance(1.05);
         Assert.Equal(AdOverlayKind.Interstitial, AdMediation.Shared.Showing);

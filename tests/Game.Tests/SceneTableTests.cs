@@ -22,7 +22,7 @@ public sealed class SceneTableTests : GameFixture
         Assert.Equal(LevelCatalog.FirstLevelScene, Scenes.ActiveIndex);
         Assert.Same(music, MusicController.Music);
         Assert.Equal(0.15f, music.audiosource.Volume);
-        Assert.Equal("0/11", World.FindObjectOfType<PlayerControls>()!.enemyLeft.Content);
+        Assert.Equal($"0/{LevelCatalog.FirstLevel.Counts.Total}", World.FindObjectOfType<PlayerControls>()!.enemyLeft.Content);
         Assert.NotNull(World.FindObjectOfType<HealthUpdate>());
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -45,6 +45,9 @@ public sealed class HealthUpdate : Component
     private int jet;
     private float enemies;
     private float tempHealth;
+    // The budgets of the kinds the seven values leave out. Without them a retried level of mission 2
+    // or 3 would start with what the failed attempt left of its respawns and could never reach 0 enemies.
+    private int truck2, aircraft, robot, futureSoldier;
 
     // Last numbers written to the stock texts, so steady frames make no new strings.
     private readonly int[] _shownStock = { int.MinValue, int.MinValue, int.MinValue };
@@ -266,6 +269,10 @@ public sealed class HealthUpdate : Component
         truck = MonumentManager.trucks1;
         jet = MonumentManager.heli;
         tempHealth = MonumentManager.health;
+        truck2 = MonumentManager.trucks2;
+        aircraft = MonumentManager.jet;
+        robot = MonumentManager.robot;
+        futureSoldier = MonumentManager.futureSoldier;
     }
 
     public void resetData()
@@ -277,6 +284,10 @@ public sealed class HealthUpdate : Component
         MonumentManager.trucks1 = truck;
         MonumentManager.heli = jet;
         MonumentManager.health = tempHealth;
+        MonumentManager.trucks2 = truck2;
+        MonumentManager.jet = aircraft;
+        MonumentManager.robot = robot;
+        MonumentManager.futureSoldier = futureSoldier;
     }
 }
 

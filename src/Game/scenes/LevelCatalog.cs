@@ -7,52 +7,164 @@ public static class LevelCatalog
     public const int FirstLevelScene = 1;
     /// <summary>A short round for checking the endings by eye; no menu leads to it.</summary>
     public const int ShortRoundScene = 90;
-    public const int LevelsPerMission = 10;
-    /// <summary>The heaviest attack, every kind at once; for the benchmark and for seeing all six kinds. No menu leads to it.</summary>
+    /// <summary>The heaviest attack, every kind at once; for seeing all six kinds. No menu leads to it.</summary>
     public const int HeaviestScene = 91;
     /// <summary>The heaviest attack on a base that is nearly gone, to see it destroyed. No menu leads to it.</summary>
     public const int LastStandScene = 92;
     /// <summary>Every kind close in front of the turret. No menu leads to it.</summary>
     public const int ParadeScene = 93;
+    public const int LevelsPerMission = 10;
 
-    // Sides of the base: 1 in front (+z), 2 behind on the left, 3 behind on the right, as the turret positions.
-    private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
-        new(kind, new Vector3(sx, 0, sz), new Vector3(dx, 0, dz), side);
+    // Sides of the base: 1 in front (+z), 2 behind on the left, 3 behind on the right, as the turret
+    // positions. The yaw of each side's middle, as the turret positions' ranges (0 ahead, positive to the right).
+    private static readonly float[] SideYaw = { 0f, -3f, -122f, 130f };
 
-    private static EnemyPlacement Fly(float sx, float sz, float hx, float hy, float hz, int side) =>
-        new(EnemyKind.Helicopter, new Vector3(sx, 0, sz), new Vector3(hx, hy, hz), side);
+    // A mission's kinds, as the button subtracts them once the level is past the mission's threshold:
+    // scenes of those levels start with exactly these many of each.
+    private static readonly EnemyTally Mission1Field = new(Soldier: 15, Truck: 6, Helicopter: 3);
+    private static readonly EnemyTally Mission2Field = new(FutureSoldier: 15, Robot: 6, Jet: 3);
+    private static readonly EnemyTally Mission3Field = new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3);
 
-
-    public static readonly LevelDesign FirstLevel = new(1, "Outpost")
+    // Counts, time and coins climb through each mission; the field's sides open up level by level so
+    // that later levels need all three turret positions. The times and coins are what the auto-player's
+    // balance report (tools/AutoPlayer/BALANCE.md) was tuned on: rerun it after changing them.
+    private static readonly LevelDesign[] All =
     {
-        Mission = 1,
-        Scene = FirstLevelScene,
-        // Five terrorists, a truck of each model and two helicopters stand in the field; the budgets bring the rest.
-        Counts = new[] { 6, 3, 2 },
-        Budgets = new[] { 1, 1, 0 },
-        Time = 60,
-        Coins = 100,
-        Unlocked = true,
-        SceneBuilt = true,
-        Enemies = new[]
-        {
-            Walk(EnemyKind.Soldier, -26, 104, -16, 46, 1),
-            Walk(EnemyKind.Soldier, 6, 128, 4, 50, 1),
-            Walk(EnemyKind.Soldier, 30, 116, 22, 45, 1),
-            Walk(EnemyKind.Soldier, -118, -62, -32, -20, 2),
-            Walk(EnemyKind.Soldier, 118, -70, 30, -24, 3),
-            Walk(EnemyKind.Truck, 0, 150, 0, 64, 1),
-            Walk(EnemyKind.SecondTruck, 40, 150, 26, 60, 1),
-            Fly(-60, 150, -14, 36, 84, 1),
-            Fly(-140, -100, -56, 36, -40, 2),
-        },
-        AllowPooling = true,
+        Level(1, "Outpost", 1, new(Soldier: 4, Truck: 1, Helicopter: 1), new(Soldier: 3, Truck: 1, Helicopter: 1), 60, 100, Sides(1)),
+        Level(2, "Checkpoint", 1, new(Soldier: 6, Truck: 2, Helicopter: 1), new(Soldier: 4, Truck: 1, Helicopter: 1), 70, 120, Sides(1, 1, 2)),
+        Level(3, "Dust Road", 1, new(Soldier: 8, Truck: 2, Helicopter: 2), new(Soldier: 5, Truck: 2, Helicopter: 1), 80, 140, Sides(1, 3, 1)),
+        Level(4, "Relay Hill", 1, new(Soldier: 10, Truck: 3, Helicopter: 2), new(Soldier: 6, Truck: 2, Helicopter: 2), 90, 160, Sides(1, 2, 3)),
+        Level(5, "Dry River", 1, new(Soldier: 16, Truck: 6, Helicopter: 3), Mission1Field, 140, 180, Sides(1, 2, 1, 3)),
+        Level(6, "Fuel Depot", 1, new(Soldier: 17, Truck: 7, Helicopter: 3), Mission1Field, 150, 200, Sides(2, 1, 3)),
+        Level(7, "Radio Mast", 1, new(Soldier: 18, Truck: 7, Helicopter: 4), Mission1Field, 160, 220, Sides(3, 1, 2)),
+        Level(8, "Old Quarry", 1, new(Soldier: 19, Truck: 8, Helicopter: 4), Mission1Field, 170, 240, Sides(2, 3, 1, 2)),
+        Level(9, "Border Gate", 1, new(Soldier: 20, Truck: 8, Helicopter: 5), Mission1Field, 180, 260, Sides(3, 2, 1, 3)),
+        Level(10, "Last Stand", 1, new(Soldier: 22, Truck: 9, Helicopter: 5), Mission1Field, 190, 300, Sides(2, 3, 2, 1, 3)),
+
+        Level(11, "Steel Dawn", 2, new(FutureSoldier: 6, Robot: 1, Jet: 1), new(FutureSoldier: 4, Robot: 1, Jet: 1), 70, 200, Sides(1)),
+        Level(12, "Iron Field", 2, new(FutureSoldier: 7, Robot: 2, Jet: 1), new(FutureSoldier: 5, Robot: 1, Jet: 1), 80, 220, Sides(1, 2, 1)),
+        Level(13, "Grid Lock", 2, new(FutureSoldier: 8, Robot: 2, Jet: 2), new(FutureSoldier: 5, Robot: 2, Jet: 2), 90, 240, Sides(1, 3, 1)),
+        Level(14, "Static", 2, new(FutureSoldier: 9, Robot: 3, Jet: 2), new(FutureSoldier: 6, Robot: 2, Jet: 2), 100, 260, Sides(1, 2, 3)),
+        Level(15, "Foundry", 2, new(FutureSoldier: 10, Robot: 3, Jet: 2), new(FutureSoldier: 7, Robot: 2, Jet: 2), 110, 280, Sides(2, 1, 3)),
+        Level(16, "Cold Circuit", 2, new(FutureSoldier: 11, Robot: 4, Jet: 3), new(FutureSoldier: 8, Robot: 3, Jet: 2), 120, 300, Sides(3, 1, 2)),
+        Level(17, "Overload", 2, new(FutureSoldier: 12, Robot: 4, Jet: 3), new(FutureSoldier: 9, Robot: 3, Jet: 3), 130, 320, Sides(2, 3, 1)),
+        Level(18, "Signal Fire", 2, new(FutureSoldier: 16, Robot: 6, Jet: 4), new(FutureSoldier: 10, Robot: 4, Jet: 3), 130, 340, Sides(3, 2, 1, 2)),
+        Level(19, "Blackout", 2, new(FutureSoldier: 18, Robot: 7, Jet: 4), new(FutureSoldier: 11, Robot: 4, Jet: 3), 135, 360, Sides(2, 3, 1, 3)),
+        Level(20, "Core Breach", 2, new(FutureSoldier: 20, Robot: 8, Jet: 5), Mission2Field, 150, 400, Sides(3, 2, 3, 1, 2)),
+
+        Level(21, "Night Convoy", 3, new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 185, 600, Sides(1, 1, 2)),
+        Level(22, "Sandstorm", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3), Mission3Field, 190, 650, Sides(1, 3, 1)),
+        Level(23, "Air Raid", 3, new(Soldier: 16, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 4), Mission3Field, 195, 700, Sides(2, 1, 3)),
+        Level(24, "Crossfire", 3, new(Soldier: 17, Truck: 7, SecondTruck: 7, Helicopter: 6, Jet: 4), Mission3Field, 195, 750, Sides(1, 3, 2, 3)),
+        Level(25, "Burning Sky", 3, new(Soldier: 18, Truck: 7, SecondTruck: 7, Helicopter: 7, Jet: 4), Mission3Field, 200, 800, Sides(2, 3, 1, 2)),
+        Level(26, "Hammerfall", 3, new(Soldier: 18, Truck: 7, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 200, 850, Sides(3, 1, 2, 3)),
+        Level(27, "Scorched Earth", 3, new(Soldier: 19, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 4), Mission3Field, 205, 900, Sides(2, 3, 2, 1)),
+        Level(28, "Thunder Run", 3, new(Soldier: 20, Truck: 8, SecondTruck: 8, Helicopter: 7, Jet: 5), Mission3Field, 210, 950, Sides(3, 2, 3, 1, 2)),
+        Level(29, "Iron Rain", 3, new(Soldier: 21, Truck: 8, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 210, 1000, Sides(2, 3, 1, 3, 2)),
+        Level(30, "Final Hour", 3, new(Soldier: 22, Truck: 9, SecondTruck: 9, Helicopter: 8, Jet: 5), Mission3Field, 220, 1050, Sides(3, 2, 3, 2, 1)),
     };
 
-    /// <summary>15 infantry, 6 trucks (both models), 3 helicopters and 3 jets, from all three sides.</summary>
+    /// <summary>Every level, by number; level n is entry n - 1.</summary>
+    public static IReadOnlyList<LevelDesign> AllLevels => All;
+
+    public static LevelDesign Design(int number) => All[number - 1];
+
+    /// <summary>The first level, open from the first start.</summary>
+    public static LevelDesign FirstLevel => All[0];
+
+    /// <summary>The levels of one mission, in button order.</summary>
+    public static IEnumerable<LevelDesign> OfMission(int mission) => All.Where(d => d.Mission == mission);
+
+    /// <summary>The level scenes that exist, by scene index.</summary>
+    public static IEnumerable<(int Index, LevelDesign Design)> Levels =>
+        All.Where(d => d.SceneBuilt).Select(d => (d.Scene, d));
+
+    /// <summary>The level whose scene holds the most enemies at once (ties: the most to destroy): what the benchmark plays.</summary>
+    public static LevelDesign HeaviestLevel =>
+        All.OrderByDescending(d => d.Enemies.Count).ThenByDescending(d => d.Counts.Total).First();
+
+    private static int[] Sides(params int[] sides) => sides;
+
+    // Level n's scene is scene n. The budgets are what the briefing counts beyond the standing field.
+    private static LevelDesign Level(int number, string name, int mission, EnemyTally counts, EnemyTally field, int time, int coins, int[] sides)
+    {
+        var enemies = Layout(number, field, sides, time);
+        return new LevelDesign(number, name)
+        {
+            Mission = mission,
+            Scene = number,
+            Counts = counts,
+            Budgets = counts.Less(enemies),
+            Enemies = enemies,
+            AllowPooling = true,
+            Time = time,
+            Coins = coins,
+            Unlocked = number == 1,
+            FieldSeed = 7 + number * 13,
+        };
+    }
+
+    /// <summary>
+    /// Spreads a level's field over the sides it attacks from, kind by kind: each kind takes the sides
+    /// in turn, starting one further on than the kind before, and every enemy of a side gets its own
+    /// lane, so the levels of a mission differ in where the enemies come from and where they stop.
+    /// </summary>
+    private static EnemyPlacement[] Layout(int number, EnemyTally field, int[] sides, int time)
+    {
+        var list = new List<EnemyPlacement>();
+        var rng = new Random(number * 7919);
+        var lane = new int[4];
+        float Jitter(float span) => ((float)rng.NextDouble() * 2 - 1) * span;
+        var kindTurn = 0;
+        foreach (var info in EnemyKinds.All)
+        {
+            var kind = info.Kind;
+            for (var i = 0; i < field[kind]; i++)
+            {
+                var side = sides[(i + kindTurn) % sides.Length];
+                var n = lane[side]++;
+                // Lanes fan out from the side's middle: 0, +1, -1, +2, -2 ... lanes of 9 degrees.
+                var offset = (n % 2 == 0 ? 1 : -1) * ((n + 1) / 2) * 9f + Jitter(3);
+                var yaw = SideYaw[side] + Math.Clamp(offset, -34f, 34f);
+                list.Add(kind switch
+                {
+                    EnemyKind.Helicopter => new EnemyPlacement(kind, Polar(yaw + 20, 150), Polar(yaw, 58 + Jitter(8)) + new Vector3(0, 32 + Jitter(4), 0), side),
+                    EnemyKind.Jet => JetPass(side, yaw, n, time),
+                    // Outer lanes start further back, so a side's enemies arrive one after another.
+                    _ => new EnemyPlacement(kind, Polar(yaw + Jitter(6), 140 + (n % 4) * 10 + Jitter(4)), Polar(yaw, GoalDistance(kind) + Jitter(5)), side),
+                });
+            }
+            if (field[kind] > 0) kindTurn++;
+        }
+        return list.ToArray();
+    }
+
+    private static float GoalDistance(EnemyKind kind) => kind is EnemyKind.Truck or EnemyKind.SecondTruck ? 56f : 40f;
+
+    // A jet crosses the field in front of its side, 95 units out; each further jet of a side waits longer,
+    // but every pass (twice the wait plus 15 s) ends in the first half of the level, so that a jet left
+    // alone still counts as defeated in time.
+    private static EnemyPlacement JetPass(int side, float yaw, int n, int time)
+    {
+        var across = yaw + 90;
+        var centre = Polar(yaw, 95);
+        var tangent = Polar(across, 1);
+        var height = new Vector3(0, 55 + n * 5, 0);
+        var wait = Math.Min(3 + n * 6 + side, Math.Max(0, (time / 2 - 15) / 2));
+        return new EnemyPlacement(EnemyKind.Jet, centre - tangent * 420 + height, centre + tangent * 380 + height, side, StartAfter: wait);
+    }
+
+    private static Vector3 Polar(float yawDegrees, float distance)
+    {
+        var a = yawDegrees * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(a) * distance, 0, MathF.Cos(a) * distance);
+    }
+
+    /// <summary>15 infantry of three kinds, 6 trucks of both models, 3 helicopters and 3 jets, from all three sides.</summary>
     public static readonly LevelDesign Heaviest = new(0, "Heaviest attack")
     {
         Enemies = HeaviestEnemies(),
+        Counts = new EnemyTally(Soldier: 5, Robot: 5, FutureSoldier: 5, Truck: 3, SecondTruck: 3, Helicopter: 3, Jet: 3),
     };
 
     /// <summary>Every kind close in front of the turret, some walking past, some firing: for looking at the models.</summary>
@@ -69,88 +181,17 @@ public static class LevelCatalog
             Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
             Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
             Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
-            Fly(-30, 60, -16, 15, 62, 1),
-            new(EnemyKind.Jet, new Vector3(-240, 16, 110), new Vector3(240, 16, 110), 1, StartAfter: 0),
+            new(EnemyKind.Helicopter, new Vector3(-30, 0, 60), new Vector3(-12, 22, 60), 1),
+            new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
         },
     };
 
-    // Counts and budgets follow the mission's briefing order:
-    //   mission 1: terrorists, trucks, helicopters (past level 4 the budgets are the counts less 15, 6, 3);
-    //   mission 2: future soldiers, robots, jets (from level 20: less 15, 6, 3);
-    //   mission 3: terrorists, trucks, second trucks, helicopters, jets (always: less 15, 6, 6, 6, 3).
-    // Budgets given past those thresholds are overwritten by the button and kept here at zero.
-    private static readonly LevelDesign[] All =
-    {
-        FirstLevel,
-        Level(2, "Checkpoint", 1, new[] { 6, 2, 1 }, new[] { 3, 1, 0 }, 70, 120),
-        Level(3, "Dust Road", 1, new[] { 8, 2, 2 }, new[] { 4, 1, 1 }, 80, 140),
-        Level(4, "Relay Hill", 1, new[] { 10, 3, 2 }, new[] { 5, 1, 1 }, 90, 160),
-        Level(5, "Dry River", 1, new[] { 16, 6, 3 }, null, 100, 180),
-        Level(6, "Fuel Depot", 1, new[] { 18, 7, 4 }, null, 110, 200),
-        Level(7, "Radio Mast", 1, new[] { 20, 8, 4 }, null, 120, 220),
-        Level(8, "Old Quarry", 1, new[] { 22, 8, 5 }, null, 130, 240),
-        Level(9, "Border Gate", 1, new[] { 24, 9, 5 }, null, 140, 260),
-        Level(10, "Last Stand", 1, new[] { 26, 10, 6 }, null, 150, 300),
-
-        Level(11, "Steel Dawn", 2, new[] { 6, 1, 1 }, new[] { 2, 0, 0 }, 80, 200),
-        Level(12, "Iron Field", 2, new[] { 7, 2, 1 }, new[] { 3, 1, 0 }, 90, 220),
-        Level(13, "Grid Lock", 2, new[] { 8, 2, 2 }, new[] { 3, 1, 1 }, 100, 240),
-        Level(14, "Static", 2, new[] { 9, 3, 2 }, new[] { 4, 1, 1 }, 110, 260),
-        Level(15, "Foundry", 2, new[] { 10, 3, 2 }, new[] { 4, 1, 1 }, 120, 280),
-        Level(16, "Cold Circuit", 2, new[] { 11, 4, 3 }, new[] { 5, 2, 1 }, 130, 300),
-        Level(17, "Overload", 2, new[] { 12, 4, 3 }, new[] { 5, 2, 1 }, 140, 320),
-        Level(18, "Signal Fire", 2, new[] { 13, 5, 3 }, new[] { 6, 2, 1 }, 150, 340),
-        Level(19, "Blackout", 2, new[] { 14, 5, 3 }, new[] { 6, 2, 1 }, 160, 360),
-        Level(20, "Core Breach", 2, new[] { 18, 8, 4 }, null, 170, 400),
-
-        Level(21, "Night Convoy", 3, new[] { 15, 6, 6, 6, 3 }, null, 150, 400),
-        Level(22, "Sandstorm", 3, new[] { 16, 6, 7, 6, 3 }, null, 155, 420),
-        Level(23, "Air Raid", 3, new[] { 16, 7, 7, 7, 4 }, null, 160, 440),
-        Level(24, "Crossfire", 3, new[] { 17, 7, 7, 7, 4 }, null, 165, 460),
-        Level(25, "Burning Sky", 3, new[] { 18, 8, 8, 7, 4 }, null, 170, 480),
-        Level(26, "Hammerfall", 3, new[] { 19, 8, 8, 8, 5 }, null, 175, 500),
-        Level(27, "Scorched Earth", 3, new[] { 20, 9, 8, 8, 5 }, null, 180, 520),
-        Level(28, "Thunder Run", 3, new[] { 21, 9, 9, 9, 5 }, null, 185, 540),
-        Level(29, "Iron Rain", 3, new[] { 22, 10, 9, 9, 6 }, null, 190, 560),
-        Level(30, "Final Hour", 3, new[] { 24, 10, 10, 10, 6 }, null, 200, 600),
-    };
-
-    /// <summary>The kinds each briefing line of a mission counts, in the briefing's order.</summary>
-    public static IReadOnlyList<EnemyKind[]> BriefedKinds(int mission) => mission switch
-    {
-        1 => new[] { new[] { EnemyKind.Soldier }, new[] { EnemyKind.Truck, EnemyKind.SecondTruck }, new[] { EnemyKind.Helicopter } },
-        2 => new[] { new[] { EnemyKind.FutureSoldier }, new[] { EnemyKind.Robot }, new[] { EnemyKind.Jet } },
-        _ => new[] { new[] { EnemyKind.Soldier }, new[] { EnemyKind.Truck }, new[] { EnemyKind.SecondTruck }, new[] { EnemyKind.Helicopter }, new[] { EnemyKind.Jet } },
-    };
-
-    /// <summary>Every level, by number; level n is entry n - 1.</summary>
-    public static IReadOnlyList<LevelDesign> AllLevels => All;
-
-    public static LevelDesign Design(int number) => All[number - 1];
-
-    /// <summary>The levels of one mission, in button order.</summary>
-    public static IEnumerable<LevelDesign> OfMission(int mission) => All.Where(d => d.Mission == mission);
-
-    /// <summary>The level scenes that exist, by scene index.</summary>
-    public static IEnumerable<(int Index, LevelDesign Design)> Levels =>
-        All.Where(d => d.SceneBuilt).Select(d => (d.Scene, d));
-
-    // Level n's scene is scene n once it is built.
-    private static LevelDesign Level(int number, string name, int mission, int[] counts, int[]? budgets, int time, int coins) =>
-        new(number, name)
-        {
-            Mission = mission,
-            Scene = number,
-            Counts = counts,
-            Budgets = budgets ?? new int[counts.Length],
-            Time = time,
-            Coins = coins,
-        };
+    private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
+        new(kind, new Vector3(sx, 0, sz), new Vector3(dx, 0, dz), side);
 
     private static EnemyPlacement[] HeaviestEnemies()
     {
         var list = new List<EnemyPlacement>();
-        // Yaw of each side's middle, as the turret positions' ranges: 0 in front, -122 and 130 behind.
         var sides = new[] { (Side: 1, Yaw: -3f), (Side: 2, Yaw: -122f), (Side: 3, Yaw: 130f) };
         var infantry = new[] { EnemyKind.Soldier, EnemyKind.Robot, EnemyKind.FutureSoldier };
         for (var i = 0; i < 15; i++)
@@ -181,10 +222,4 @@ public static class LevelCatalog
 
     private static EnemyPlacement Around(EnemyKind kind, int side, float startYaw, float startDistance, float goalYaw, float goalDistance) =>
         new(kind, Polar(startYaw, startDistance), Polar(goalYaw, goalDistance), side);
-
-    private static Vector3 Polar(float yawDegrees, float distance)
-    {
-        var a = yawDegrees * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(a) * distance, 0, MathF.Cos(a) * distance);
-    }
 }

@@ -22,7 +22,7 @@ public static class LevelScene
     public static void Build(World w, LevelDesign design)
     {
         ServiceRig.Build(w);
-        Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission));
+        Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission), design.FieldSeed, design.Enemies);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         var camera = BuildCamera(w, root, controls);
@@ -42,6 +42,7 @@ public static class LevelScene
 
     /// <summary>The daytime field, for scenes that show the outpost without a level.</summary>
     internal static void BuildField(World w) => Scenery.Build(w, FieldLook.Desert);
+
 
     internal static GameObject[] BuildBase(World w)
     {

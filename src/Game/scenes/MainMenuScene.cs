@@ -313,26 +313,29 @@ public static class MainMenuScene
             b.Interactable = false;
             return;
         }
+        // The counts and budgets in the order of the mission's briefing lines.
+        var kinds = LevelDesign.BriefedKinds(d.Mission);
+        var (counts, budgets) = (d.Counts.InOrder(kinds), d.Budgets.InOrder(kinds));
         Component select = d.Mission switch
         {
             1 => b.GameObject.AddComponent<LevelSelect>(s =>
             {
-                s.enemynumbers = d.Counts.ToArray();
-                (s.soldier, s.truck, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
+                s.enemynumbers = counts;
+                (s.soldier, s.truck, s.jet) = (budgets[0], budgets[1], budgets[2]);
                 (s.soldiers, s.trucks, s.aircraft, s.levelNumber1) = (lines[0], lines[1], lines[2], levelLine);
                 Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),
             2 => b.GameObject.AddComponent<LevelSelect3>(s =>
             {
-                s.enemynumbers = d.Counts.ToArray();
-                (s.futureSoldier, s.robot, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2]);
+                s.enemynumbers = counts;
+                (s.futureSoldier, s.robot, s.jet) = (budgets[0], budgets[1], budgets[2]);
                 (s.soldier, s.robots, s.aircraft, s.levelNumber3) = (lines[0], lines[1], lines[2], levelLine);
                 Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),
             _ => b.GameObject.AddComponent<LevelSelect2>(s =>
             {
-                s.enemynumbers = d.Counts.ToArray();
-                (s.soldiers, s.trucks1, s.trucks2, s.heli, s.jet) = (d.Budgets[0], d.Budgets[1], d.Budgets[2], d.Budgets[3], d.Budgets[4]);
+                s.enemynumbers = counts;
+                (s.soldiers, s.trucks1, s.trucks2, s.heli, s.jet) = (budgets[0], budgets[1], budgets[2], budgets[3], budgets[4]);
                 (s.soldier, s.trucks, s.truck2, s.helicopters, s.aircraft, s.levelNumber2) = (lines[0], lines[1], lines[2], lines[3], lines[4], levelLine);
                 Common(ref s.playButton, ref s.levelToLoad, ref s.levelnumber, ref s.coins, ref s.time, ref s.unlocked, ref s.completeImage);
             }),

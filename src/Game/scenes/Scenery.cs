@@ -23,7 +23,9 @@ public static class Scenery
         _ => FieldLook.Desert,
     };
 
-    public static void Build(World w, FieldLook look)
+    /// <param name="seed">Where the buildings stand: each level of a mission draws its own ring (7 is the outpost of the menu).</param>
+    /// <param name="lanes">The level's enemies: no building stands where one of them starts walking.</param>
+    public static void Build(World w, FieldLook look, int seed = 7, IReadOnlyList<EnemyPlacement>? lanes = null)
     {
         var light = w.Create("Directional Light");
         light.Transform.Rotation = Transform.Euler(50, -30);
@@ -40,13 +42,15 @@ public static class Scenery
 
         // Decoration draws from its own sequence, so the solid layout below never shifts with it.
         var dress = new Random(11 + (int)look);
-        var rng = new Random(7);
+        var rng = new Random(seed);
         for (var i = 0; i < 22; i++)
         {
-            var angle = i / 22f * MathF.Tau + 0.13f;
+            var angle = i / 22f * MathF.Tau + 0.13f + (seed == 7 ? 0 : (float)rng.NextDouble() * 0.2f);
             var distance = 85f + (float)rng.NextDouble() * 50f;
             var pos = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
             if (MathF.Abs(pos.X) < 9 && pos.Z > 0) pos.X += 18; // keep the road clear
+            // Nothing stands where an enemy starts: an agent boxed in at its start never arrives.
+            if (lanes != null && NearStart(pos, lanes)) continue;
             var size = new Vector3(8 + (float)rng.NextDouble() * 10, 5 + (float)rng.NextDouble() * 11, 8 + (float)rng.NextDouble() * 10);
             var shade = 0.8f + 0.2f * (float)rng.NextDouble();
             var a = i % 3 == 0;
@@ -71,6 +75,16 @@ public static class Scenery
         }
 
         DressField(w, r, look, p, dress);
+    }
+
+    private static bool NearStart(Vector3 pos, IReadOnlyList<EnemyPlacement> lanes)
+    {
+        foreach (var p in lanes)
+        {
+            if (EnemyKinds.Of(p.Kind).Air) continue;
+            if (Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(p.Start.X, p.Start.Z)) < 22f) return true;
+        }
+        return false;
     }
 
     private static Palette PaletteOf(FieldLook look) => look switch

@@ -16,17 +16,29 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     private readonly float[] _positions = new float[Capacity * 3];
     private readonly float[] _normals = new float[Capacity * 3];
     private readonly byte[] _colours = new byte[Capacity * 4];
-    private Mesh _mesh;
+    // One buffer per draw of the frame: the software renderer finishes every queued draw that still reads a
+    // buffer before letting it be written, so one buffer reused within a frame stalls the frame at each draw.
+    private readonly List<Mesh> _buffers = new(8);
+    private int _drawn;
 
     public DynamicBatcher(int surfaces)
     {
         _lots = new List<(MeshRenderer, Mesh, Matrix4x4)>[surfaces * 2];
         for (var i = 0; i < _lots.Length; i++) _lots[i] = new List<(MeshRenderer, Mesh, Matrix4x4)>(64);
-        _mesh = new Mesh { VertexCount = Capacity, TriangleCount = Capacity / 3 };
-        _mesh.Vertices = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
-        _mesh.Normals = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
-        _mesh.Colors = (byte*)Raylib.MemAlloc(Capacity * 4);
-        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    private Mesh Buffer(int index)
+    {
+        while (_buffers.Count <= index)
+        {
+            var mesh = new Mesh { VertexCount = Capacity, TriangleCount = Capacity / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
+            mesh.Normals = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
+            mesh.Colors = (byte*)Raylib.MemAlloc(Capacity * 4);
+            Raylib.UploadMesh(ref mesh, true);
+            _buffers.Add(mesh);
+        }
+        return _buffers[index];
     }
 
     /// <param name="world">Game-frame model matrix of the unit mesh (its base offset included).</param>
@@ -36,6 +48,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>Draws every lot with the material the caller picks for its surface, then forgets them.</summary>
     public void Flush(Func<int, bool, Material> material)
     {
+        _drawn = 0;
         for (var lot = 0; lot < _lots.Length; lot++)
         {
             var parts = _lots[lot];
@@ -120,10 +133,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     private void Draw(int vertices, Material material)
     {
         if (vertices == 0) return;
-        fixed (float* p = _positions) Raylib.UpdateMeshBuffer(_mesh, 0, p, vertices * 3 * sizeof(float), 0);
-        fixed (float* p = _normals) Raylib.UpdateMeshBuffer(_mesh, 2, p, vertices * 3 * sizeof(float), 0);
-        fixed (byte* p = _colours) Raylib.UpdateMeshBuffer(_mesh, 3, p, vertices * 4, 0);
-        var mesh = _mesh;
+        var mesh = Buffer(_drawn++);
+        fixed (float* p = _positions) Raylib.UpdateMeshBuffer(mesh, 0, p, vertices * 3 * sizeof(float), 0);
+        fixed (float* p = _normals) Raylib.UpdateMeshBuffer(mesh, 2, p, vertices * 3 * sizeof(float), 0);
+        fixed (byte* p = _colours) Raylib.UpdateMeshBuffer(mesh, 3, p, vertices * 4, 0);
         mesh.VertexCount = vertices;
         mesh.TriangleCount = vertices / 3;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
@@ -132,5 +145,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        foreach (var mesh in _buffers) Raylib.UnloadMesh(mesh);
+        _buffers.Clear();
+    }
 }

@@ -39,6 +39,7 @@ public static class Program
 
     private static void Run()
     {
+        NativeHeap.KeepBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(RenderQuality.WindowFlags());
         Raylib.InitWindow(StartWidth, StartHeight, Title);
@@ -49,6 +50,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         // Uncapped frames show what a frame really costs.
         Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
+        DrawQueue.Install();
         StartupSplash.Show();
 
         try
@@ -57,6 +59,7 @@ public static class Program
         }
         finally
         {
+            DrawQueue.Remove();
             Raylib.CloseWindow();
         }
     }

@@ -112,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly Mesh _groundPlane;
-    // Raylib's cylinder and cone stand on y = 0; these shift them to span -0.5..0.5 like the cube.
+    // The cylinder and cone stand on y = 0; these shift them to span -0.5..0.5 like the cube.
     private readonly Matrix4x4[] _meshBase = new Matrix4x4[5];
     private readonly Shader _litShader;
     private readonly Shader _flatShader;
@@ -143,8 +143,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes[(int)MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 12);
-        _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 12);
+        _meshes[(int)MeshKind.Cylinder] = UnitMeshes.Upload(UnitMeshes.Cylinder(12));
+        _meshes[(int)MeshKind.Cone] = UnitMeshes.Upload(UnitMeshes.Cone(12));
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _groundPlane = Raylib.GenMeshPlane(1, 1, 16, 16);
         for (var i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
@@ -206,14 +206,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         var camera = world.MainCamera;
-        Raylib.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
         if (camera == null)
         {
+            Raylib.ClearBackground(Color.Black.ToRaylib());
             _batcher.Sweep(_frame);
             return;
         }
 
         var look = world.FindObjectOfType<SceneLook>()?.Values ?? SceneLook.Default;
+        // The sky paints only above the horizon; the clear gives the fogged distance below it for free.
+        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
         var rlCamera = ToRaylib(camera);
         _currentCamera = rlCamera;
         var screenW = Raylib.GetScreenWidth();

@@ -16,6 +16,7 @@ internal sealed class SkyPainter
 
     public SkyPainter(Texture2D soft) => _soft = soft;
 
+    /// <summary>Expects the screen cleared to the look's fog colour, which is what shows below the horizon.</summary>
     /// <param name="eye">Camera position, game frame.</param>
     /// <param name="forward">Camera forward, game frame.</param>
     public void Draw(in SceneLookValues look, Camera3D camera, Vector3 eye, Vector3 forward, int width, int height)
@@ -30,8 +31,16 @@ internal sealed class SkyPainter
             horizonY = Raylib.GetWorldToScreen(RenderSpace.Point(far), camera).Y;
         }
         var top = (int)Math.Clamp(horizonY, 0, height);
-        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, width, top, look.SkyTop.ToRaylib(), horizonColour);
-        if (top < height) Raylib.DrawRectangle(0, top, width, height - top, look.FogColor.ToRaylib());
+        // Below the horizon the screen is already cleared to the fog colour. The gradient is opaque, so it
+        // goes without blending: the software renderer shades each of these pixels at half the cost.
+        if (top > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(0, 0, width, top, look.SkyTop.ToRaylib() with { A = 255 }, horizonColour with { A = 255 });
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         if (look.Stars > 0) DrawStars(look, camera, eye, forward);
         if (look.SunDiscSize > 0) DrawSun(look, camera, eye, forward);

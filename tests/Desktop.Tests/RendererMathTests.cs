@@ -65,4 +65,31 @@ public sealed class RendererMathTests
         Assert.Equal(new Vector3(10, 0, 0), centre);
         Assert.Equal(MathF.Sqrt(1 + 4 + 9), radius, 4);
     }
+
+    // The lit shader picks front or back light by winding: a face wound inwards, or a normal pointing in,
+    // would draw a round part dark on the side facing the sun.
+    [Theory]
+    [InlineData(true, 12)]
+    [InlineData(false, 12)]
+    [InlineData(true, 3)]
+    public void RoundMeshesFaceOutwardsAndFillTheUnitSpan(bool cylinder, int slices)
+    {
+        var (p, n) = cylinder ? UnitMeshes.Cylinder(slices) : UnitMeshes.Cone(slices);
+        Assert.Equal(0, p.Length % 9);
+        Vector3 At(float[] a, int i) => new(a[i * 3], a[i * 3 + 1], a[i * 3 + 2]);
+        var inside = new Vector3(0, 0.25f, 0);
+        for (var t = 0; t < p.Length / 9; t++)
+        {
+            Vector3 a = At(p, t * 3), b = At(p, t * 3 + 1), c = At(p, t * 3 + 2);
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"triangle {t} is degenerate");
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3 - inside) > 0, $"triangle {t} is wound inwards");
+            for (var k = 0; k < 3; k++)
+                Assert.True(Vector3.Dot(At(n, t * 3 + k), face) > 0, $"triangle {t} corner {k} has its normal inwards");
+        }
+        var points = Enumerable.Range(0, p.Length / 3).Select(i => At(p, i)).ToArray();
+        Assert.Equal(0f, points.Min(v => v.Y), 4);
+        Assert.Equal(1f, points.Max(v => v.Y), 4);
+        Assert.Equal(0.5f, points.Max(v => new Vector2(v.X, v.Z).Length()), 4);
+    }
 }

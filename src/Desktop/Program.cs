@@ -98,6 +98,9 @@ public static class Program
 
             Raylib.BeginDrawing();
             scene.Draw(world);
+            // The renderer's threads rasterise the scene while this thread builds the HUD.
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
             ui.Draw(world);
             AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
             DrawSaveProblem(ui, world);

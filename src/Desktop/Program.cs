@@ -81,6 +81,7 @@ public static class Program
         var stats = new FrameStats();
         var work = new Stopwatch();
         var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
+        var loadsSeen = world.Scenes.LoadCount;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
         {
@@ -94,6 +95,11 @@ public static class Program
             if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
             input.Feed(world);
             world.Frame(Raylib.GetFrameTime());
+            if (world.Scenes.LoadCount != loadsSeen)
+            {
+                loadsSeen = world.Scenes.LoadCount;
+                CollectAfterLoad();
+            }
             audio?.Sync(world);
 
             Raylib.BeginDrawing();
@@ -134,6 +140,11 @@ public static class Program
         Raylib.DrawRectangle(0, 0, world.Screen.Width, (int)(44 * scale), new Raylib_cs.Color(90, 20, 16, 230));
         ui.DrawCentred(problem, new System.Numerics.Vector2(world.Screen.Width / 2f, 22 * scale), 22 * scale, Raylib_cs.Color.White, bold: true);
     }
+
+    // A scene build leaves the old scene's garbage behind and grows the collector's budget; one compacting
+    // collection inside the load's own hitch brings the heap back to its level, so long play does not drift.
+    private static void CollectAfterLoad() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>Scene 0 unless OUTPOST_START_SCENE names another, for checking one scene by eye.</summary>
     private static int StartScene(SceneManager scenes)

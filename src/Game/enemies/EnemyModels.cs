@@ -313,6 +313,7 @@ public static class EnemyModels
             p.Duration = 0.12f;
             p.Size = size;
             p.Count = 8;
+            p.Style = ParticleStyle.Flash;
         });
         return muzzle;
     }
@@ -321,7 +322,7 @@ public static class EnemyModels
     {
         var bullet = w.Create("bullet", owner.Transform);
         bullet.Transform.LocalScale = size;
-        bullet.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKind.Box; r.Color = colour; r.Lit = false; });
+        bullet.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKind.Box; r.Color = colour; r.Lit = false; r.Emissive = true; });
         bullet.AddComponent<Tracer>(t => t.owner = owner);
         bullet.SetActive(false);
         return bullet;
@@ -350,6 +351,7 @@ public static class EnemyModels
             p.Duration = 0.5f;
             p.Size = 2f;
             p.Count = 10;
+            p.Style = ParticleStyle.Smoke;
         });
         missile.AddComponent<Tracer>(t => { t.owner = jet; t.orient = false; });
         missile.SetActive(false);
@@ -365,6 +367,7 @@ public static class EnemyModels
             p.Duration = 1.6f;
             p.Size = size;
             p.Count = 40;
+            p.Style = ParticleStyle.Fire;
         });
 
     private static Image HealthBar(World w, Transform parent, float height, float width)

@@ -100,6 +100,7 @@ public static class LevelScene
             p.Size = 0.55f;
             p.Count = 10;
             p.Duration = 0.12f; // a flicker per loop, quicker than the shots
+            p.Style = ParticleStyle.Flash;
         });
 
         var rpg = w.Create("rpg", turret.Transform);
@@ -114,7 +115,7 @@ public static class LevelScene
             .Transform.LocalRotation = Transform.Euler(90, 0);
         Solid(w, "nose", MeshKind.Cone, new Vector3(0, 0, 0.45f), new Vector3(0.2f, 0.25f, 0.2f), Color.Rgb(170, 60, 40), rocket.Transform)
             .Transform.LocalRotation = Transform.Euler(90, 0);
-        rocket.AddComponent<ParticleEffect>(p => { p.Looping = true; p.Color = new Color(1, 0.6f, 0.2f, 1); p.Size = 0.5f; });
+        rocket.AddComponent<ParticleEffect>(p => { p.Looping = true; p.Color = new Color(1, 0.6f, 0.2f, 1); p.Size = 0.5f; p.Style = ParticleStyle.Fire; });
         rpg.SetActive(false);
         rocket.SetActive(false);
 

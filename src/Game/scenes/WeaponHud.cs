@@ -66,15 +66,15 @@ internal static class WeaponHud
             for (var i = 0; i < count; i++) pool[i] = w.Create(name, root.Transform).AddComponent(set);
             return pool;
         }
-        // Tracers and fireballs glow: unlit, so the light's angle never darkens them.
+        // Tracers and fireballs give off light: unlit and emissive, so the light's angle never darkens them.
         MeshRenderer[] Glows(string name, int count, MeshKind mesh, Color color) =>
-            Pieces<MeshRenderer>(name, count, r => { r.Mesh = mesh; r.Color = color; r.Lit = false; });
-        ParticleEffect[] Pool(string name, int count, Color color, float size, float seconds, int particles) =>
-            Pieces<ParticleEffect>(name, count, p => { p.Color = color; p.Size = size; p.Duration = seconds; p.Count = particles; });
+            Pieces<MeshRenderer>(name, count, r => { r.Mesh = mesh; r.Color = color; r.Lit = false; r.Emissive = true; });
+        ParticleEffect[] Pool(string name, int count, Color color, float size, float seconds, int particles, ParticleStyle style) =>
+            Pieces<ParticleEffect>(name, count, p => { p.Color = color; p.Size = size; p.Duration = seconds; p.Count = particles; p.Style = style; });
         var tracers = Glows("tracer", TracerPool, MeshKind.Cylinder, new Color(1f, 0.92f, 0.55f, 1f));
-        var puffs = Pool("impact", PuffPool, ShotEffects.Dust, 2f, 0.35f, 10);
-        var smoke = Pool("smoke", SmokePool, new Color(0.55f, 0.55f, 0.55f, 0.7f), 1.1f, 0.7f, 4);
-        var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 14f, 0.9f, 40);
+        var puffs = Pool("impact", PuffPool, ShotEffects.Dust, 2f, 0.35f, 10, ParticleStyle.Dust);
+        var smoke = Pool("smoke", SmokePool, new Color(0.55f, 0.55f, 0.55f, 0.7f), 1.1f, 0.7f, 4, ParticleStyle.Smoke);
+        var blasts = Pool("blast", BlastPool, new Color(1f, 0.5f, 0.15f, 1f), 14f, 0.9f, 40, ParticleStyle.Fire);
         var fireballs = Glows("fireball", BlastPool, MeshKind.Sphere, new Color(1f, 0.7f, 0.2f, 1f));
 
         var marker = w.CreateUI("hitMarker", pc.crosshr.Transform);

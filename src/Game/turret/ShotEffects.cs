@@ -88,6 +88,7 @@ public sealed class ShotEffects : Component
             var p = puffs[_nextPuff];
             _nextPuff = (_nextPuff + 1) % puffs.Length;
             p.Color = enemy ? Sparks : Dust;
+            p.Style = enemy ? ParticleStyle.Sparks : ParticleStyle.Dust;
             p.Size = enemy ? 2f : 3f;
             p.Transform.Position = to;
             p.Play();

@@ -108,8 +108,9 @@ public sealed class Aircraft : Component, IEnemy
 
     public void resetJet()
     {
-        // A pass cut short by a kill must not end again later (nothing happens when it has ended).
-        StopFlightTweens();
+        // Whatever still moves the jet ends here: a pass cut short by a kill must not end again later, and
+        // the wreck's fall (longer than the wait for this reset) must not drag the reset jet to the ground.
+        Tweener.KillAll(Transform);
         GetComponent<ParticleEffect>()?.Stop();
         health = FullHealth;
         Transform.Position = originalPosition;

@@ -73,8 +73,9 @@ public sealed class helicopter : Component, IEnemy
 
     public void resetHeli()
     {
-        // A lift-off cut short by the kill must not start a second flight after this one.
-        StopFlightTweens();
+        // Whatever still moves the helicopter ends here: a lift-off cut short by the kill must not start a
+        // second flight after this one, nor a wreck's fall pull it down.
+        Tweener.KillAll(Transform);
         GetComponent<ParticleEffect>()?.Stop();
         health = FullHealth;
         Transform.Position = originalPosition;

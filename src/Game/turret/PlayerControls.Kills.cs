@@ -10,9 +10,6 @@ public sealed partial class PlayerControls
     public const float InfantryDestroyDelay = 2f, TruckDestroyDelay = 5f, AircraftDestroyDelay = 4f;
     public const float HeliFallSeconds = 2f, JetFallSeconds = 4f;
 
-    // Falls of recycled wrecks, oldest first; each ends when its aircraft is reset (all aircraft share one reset delay).
-    private readonly Queue<Tween> _wreckFalls = new(4);
-
     public void killSoldier()
     {
         var enemy = KilledEnemy<Soldier>();
@@ -56,9 +53,9 @@ public sealed partial class PlayerControls
         ExplosionOf(enemy)?.Play();
         enemy.StopAllRoutines();
         endFlight();
-        var fall = Fall(fallSeconds);
+        Fall(fallSeconds);
         CountAndRecycle(enemy, resetMethod, AircraftResetDelay, AircraftDestroyDelay,
-            ref budget, agentOnRecycle: false, agentOnDestroy: false, fall);
+            ref budget, agentOnRecycle: false, agentOnDestroy: false);
     }
 
     public void killRobot()
@@ -84,11 +81,11 @@ public sealed partial class PlayerControls
     private static ParticleEffect? ExplosionOf(Component enemy) =>
         enemy.GetComponent<ParticleEffect>() ?? enemy.GetComponentInChildren<ParticleEffect>();
 
-    /// <summary>The wreck drops to the ground, gathering speed (circular ease-in).</summary>
-    private Tween Fall(float seconds) => Tweener.MoveY(rray.BodyObject.Transform, 0f, seconds).SetEase(Ease.InCirc);
+    /// <summary>The wreck drops to the ground, gathering speed (circular ease-in); a reset ends it.</summary>
+    private void Fall(float seconds) => Tweener.MoveY(rray.BodyObject.Transform, 0f, seconds).SetEase(Ease.InCirc);
 
     private void CountAndRecycle(Component enemy, string resetMethod, float resetDelay, float destroyDelay,
-        ref int budget, bool agentOnRecycle, bool agentOnDestroy, Tween? fall = null)
+        ref int budget, bool agentOnRecycle, bool agentOnDestroy)
     {
         enemy.StopAllRoutines();
         MonumentManager.totalEnemies -= 1;
@@ -100,24 +97,11 @@ public sealed partial class PlayerControls
             enemy.Invoke(resetMethod, resetDelay);
             budget -= 1;
             if (agentOnRecycle && agent != null) agent.Enabled = false;
-            if (fall is { } f)
-            {
-                // A jet falls for longer than it waits for its reset: without this the last second of the
-                // fall would drag the reset jet back to the ground.
-                _wreckFalls.Enqueue(f);
-                Invoke(nameof(EndWreckFall), resetDelay);
-            }
             return;
         }
         Log.Info($"Kill: {enemy.Name}, {enemyLeft.Content}");
         if (agentOnDestroy && agent != null) agent.Enabled = false;
         rray.Collider.Enabled = false;
         Destroy(enemy.GameObject, destroyDelay);
-    }
-
-    // Runs in the same frame as the reset it pairs with (same delay, scheduled together), before the tweens move.
-    private void EndWreckFall()
-    {
-        if (_wreckFalls.Count > 0) _wreckFalls.Dequeue().Kill();
     }
 }

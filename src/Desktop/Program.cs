@@ -94,7 +94,7 @@ public static class Program
             // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
             if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
             input.Feed(world);
-            world.Frame(Raylib.GetFrameTime());
+            world.Frame(screenshot.FrameSeconds(Raylib.GetFrameTime()));
             if (world.Scenes.LoadCount != loadsSeen)
             {
                 loadsSeen = world.Scenes.LoadCount;

@@ -26,6 +26,9 @@ internal sealed class Screenshot
         return new Screenshot(string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path), frames, env("OUTPOST_QUIT_AFTER_SCREENSHOT") == "1");
     }
 
+    /// <summary>A capture steps the game by a fixed sixtieth of a second, so the same frame shows the same moment on any machine.</summary>
+    public float FrameSeconds(float measured) => _path == null ? measured : 1f / 60f;
+
     /// <summary>Call after EndDrawing, so the frame is complete. Returns true when the host should quit.</summary>
     public bool AfterFrame()
     {

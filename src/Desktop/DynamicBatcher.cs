@@ -7,6 +7,8 @@ namespace Outpost.Desktop;
 /// <summary>
 /// Gathers the frame's moving opaque meshes by surface and draws each surface's lot as one mesh, transformed
 /// on the processor: on a software renderer a draw call costs more than the few thousand vertices it carries.
+/// Faces turned away from the eye are culled: every part is closed or drawn from both sides, wound so its
+/// outside faces the eye, which halves the triangles the renderer sets up and fills.
 /// </summary>
 internal sealed unsafe class DynamicBatcher : IDisposable
 {
@@ -59,12 +61,15 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             foreach (var (renderer, unit, world) in parts)
             {
                 var n = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+                // A flat plane has no back of its own, so it gets one.
+                var twoSided = renderer.Mesh == MeshKind.Plane;
+                if (twoSided) n *= 2;
                 if (used + n > Capacity)
                 {
                     Draw(used, material(surface, lit));
                     used = 0;
                 }
-                Append(unit, world, renderer.Color, used);
+                Append(unit, world, renderer.Color, used, twoSided);
                 used += n;
             }
             Draw(used, material(surface, lit));
@@ -72,38 +77,63 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         }
     }
 
-    private void Append(Mesh unit, in Matrix4x4 gameWorld, Outpost.Engine.Color colour, int at)
+    private void Append(Mesh unit, in Matrix4x4 gameWorld, Outpost.Engine.Color colour, int at, bool twoSided)
     {
-        var m = RenderSpace.Mirror * gameWorld * RenderSpace.Mirror;
-        Matrix4x4.Invert(m, out var inv);
         var (positions, normals) = Expanded(unit);
+        var written = Place(positions, normals, RenderSpace.Mirror * gameWorld * RenderSpace.Mirror, twoSided, _positions, _normals, at);
         byte r = Channel(colour.R), g = Channel(colour.G), b = Channel(colour.B), a = Channel(colour.A);
+        var col = _colours;
+        for (var i = at * 4; i < (at + written) * 4; i += 4)
+        {
+            col[i] = r;
+            col[i + 1] = g;
+            col[i + 2] = b;
+            col[i + 3] = a;
+        }
+    }
+
+    /// <summary>
+    /// Writes a triangle list moved by <paramref name="m"/> into the batch at vertex <paramref name="at"/>, wound
+    /// counter-clockwise seen from outside (the side the culling keeps), and again turned round when it is two-sided.
+    /// </summary>
+    /// <returns>The vertices written.</returns>
+    internal static int Place(float[] positions, float[] normals, in Matrix4x4 m, bool twoSided, float[] pos, float[] nor, int at)
+    {
+        Matrix4x4.Invert(m, out var inv);
+        // A mirroring scale turns the faces inside out; swapping two corners of each triangle turns them back.
+        var mirrored = m.GetDeterminant() < 0;
+        var count = positions.Length / 3;
+        Transform(positions, normals, m, inv, pos, nor, at, mirrored, flipNormals: false);
+        if (!twoSided) return count;
+        Transform(positions, normals, m, inv, pos, nor, at + count, !mirrored, flipNormals: true);
+        return count * 2;
+    }
+
+    private static void Transform(float[] positions, float[] normals, in Matrix4x4 m, in Matrix4x4 inv, float[] pos, float[] nor, int at, bool swapCorners, bool flipNormals)
+    {
         // Written out by hand: this loop runs for every vertex of every moving mesh, every frame.
         float m11 = m.M11, m12 = m.M12, m13 = m.M13, m21 = m.M21, m22 = m.M22, m23 = m.M23, m31 = m.M31, m32 = m.M32, m33 = m.M33;
         float tx = m.M41, ty = m.M42, tz = m.M43;
         // Normals go through the inverse transpose; the shader normalises them.
-        float n11 = inv.M11, n12 = inv.M21, n13 = inv.M31, n21 = inv.M12, n22 = inv.M22, n23 = inv.M32, n31 = inv.M13, n32 = inv.M23, n33 = inv.M33;
-        var pos = _positions;
-        var nor = _normals;
-        var col = _colours;
+        var sign = flipNormals ? -1f : 1f;
+        float n11 = sign * inv.M11, n12 = sign * inv.M21, n13 = sign * inv.M31;
+        float n21 = sign * inv.M12, n22 = sign * inv.M22, n23 = sign * inv.M32;
+        float n31 = sign * inv.M13, n32 = sign * inv.M23, n33 = sign * inv.M33;
         var count = positions.Length / 3;
         for (var i = 0; i < count; i++)
         {
             var s3 = i * 3;
             float x = positions[s3], y = positions[s3 + 1], z = positions[s3 + 2];
             float nx = normals[s3], ny = normals[s3 + 1], nz = normals[s3 + 2];
-            var o3 = (at + i) * 3;
+            // Corners 1 and 2 of each triangle trade places when the winding must turn.
+            var slot = swapCorners ? i + (i % 3 == 1 ? 1 : i % 3 == 2 ? -1 : 0) : i;
+            var o3 = (at + slot) * 3;
             pos[o3] = x * m11 + y * m21 + z * m31 + tx;
             pos[o3 + 1] = x * m12 + y * m22 + z * m32 + ty;
             pos[o3 + 2] = x * m13 + y * m23 + z * m33 + tz;
             nor[o3] = nx * n11 + ny * n21 + nz * n31;
             nor[o3 + 1] = nx * n12 + ny * n22 + nz * n32;
             nor[o3 + 2] = nx * n13 + ny * n23 + nz * n33;
-            var o4 = (at + i) * 4;
-            col[o4] = r;
-            col[o4 + 1] = g;
-            col[o4 + 2] = b;
-            col[o4 + 3] = a;
         }
     }
 
@@ -140,7 +170,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         mesh.VertexCount = vertices;
         mesh.TriangleCount = vertices / 3;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Rlgl.EnableBackfaceCulling();
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
     }
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -268,7 +268,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false);
+        HandOver();
         _dynamic.Flush(_dynamicMaterial);
+        HandOver();
         _batcher.Sweep(_frame);
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
@@ -291,6 +293,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Sends what is queued to the renderer's threads, which fill those pixels while this thread goes on with
+    /// the next part of the frame; held to the end, the whole scene would be filled after the last draw call.
+    /// </summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
     }
 
     private void SetLook(in SceneLookValues look, Vector3 eye)

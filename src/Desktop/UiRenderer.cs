@@ -43,6 +43,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var g = _order[i];
             if (g.Transform is not RectTransform rt || !g.GameObject.ActiveInHierarchy) continue;
+            if (OffScreen(g, rt, world.Screen.Width, screenHeight)) continue;
             SetClip(g.GetComponentInParent<ScrollView>(), screenHeight);
             var colour = g.Color;
             var button = g.GetComponentInParent<Button>();
@@ -68,6 +69,18 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         SetClip(null, screenHeight);
+    }
+
+    /// <summary>
+    /// Panels parked outside the window until they slide in (the end panel waits above the screen all level)
+    /// would still cost their shapes and glyphs. The margin covers turned pictures, shadows and text running past its box.
+    /// </summary>
+    private static bool OffScreen(Graphic g, RectTransform rt, float width, float height)
+    {
+        var rect = rt.ScreenRect;
+        var margin = MathF.Max(rect.Size.X, rect.Size.Y) + 8f;
+        if (g is Text text) margin += text.FontSize * (rt.Canvas?.ScaleFactor ?? 1f) * text.Content.Length;
+        return rect.Max.X + margin < 0 || rect.Max.Y + margin < 0 || rect.Min.X - margin > width || rect.Min.Y - margin > height;
     }
 
     // Content inside a scroll view shows only within the view's own rectangle.

@@ -85,6 +85,7 @@ public sealed class World
     internal readonly List<Collider> Colliders = new(64);
     internal readonly List<Camera> Cameras = new(4);
     internal readonly List<AudioSource> AudioSources = new(16);
+    internal readonly List<Canvas> Canvases = new(16);
 
     /// <summary>Every live audio source, for the host that plays what they say.</summary>
     public IReadOnlyList<AudioSource> Sounds => AudioSources;
@@ -137,6 +138,7 @@ public sealed class World
         if (c is Collider col) Colliders.Add(col);
         if (c is Camera cam) Cameras.Add(cam);
         if (c is AudioSource src) AudioSources.Add(src);
+        if (c is Canvas canvas) Canvases.Add(canvas);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
     }
@@ -443,6 +445,7 @@ public sealed class World
         Colliders.RemoveAll(static c => c.Destroyed);
         Cameras.RemoveAll(static c => c.Destroyed);
         AudioSources.RemoveAll(static c => c.Destroyed);
+        Canvases.RemoveAll(static c => c.Destroyed);
         Tweens.DropDead();
     }
 

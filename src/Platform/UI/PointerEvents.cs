@@ -197,25 +197,32 @@ public static class UiOrder
         into.Clear();
         var canvases = world.CanvasScratch;
         canvases.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // The world's few canvases, not every part of every enemy, twice a frame.
+        var all = world.Canvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || o.Transform.Parent != null && o.Transform.Parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
-            var canvas = o.GetComponent<Canvas>();
-            if (canvas != null && canvas.Mode == CanvasMode.ScreenOverlay && canvas.IsActiveAndEnabled) canvases.Add(canvas);
+            var canvas = all[i];
+            var o = canvas.GameObject;
+            if (canvas.Destroyed || o.IsDestroyed || canvas.Mode != CanvasMode.ScreenOverlay || !canvas.IsActiveAndEnabled) continue;
+            // An object's first canvas is its canvas; one inside another canvas is drawn with that one.
+            if (o.GetComponent<Canvas>() != canvas) continue;
+            if (o.Transform.Parent != null && o.Transform.Parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            canvases.Add(canvas);
         }
-        // Stable by creation order among equal sort orders (List.Sort is not).
+        // By sort order, then by the objects' creation order (an insertion sort: List.Sort is not stable).
         for (var i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            while (j >= 0 && After(canvases[j], c)) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
         foreach (var c in canvases) Walk(c.Transform, into, raycastOnly);
         canvases.Clear();
     }
+
+    private static bool After(Canvas a, Canvas b) =>
+        a.SortOrder > b.SortOrder || a.SortOrder == b.SortOrder && a.GameObject.CreationOrder > b.GameObject.CreationOrder;
 
     private static void Walk(Transform t, List<Graphic> into, bool raycastOnly)
     {

@@ -15,6 +15,8 @@ internal sealed class FrameStats
     private double _worst;
     private int _frames;
     private double _elapsed;
+    // Collections since the last report: a steady frame should allocate nothing, and a full collection shows as a slow frame.
+    private readonly int[] _collections = new int[3];
 
     /// <param name="frameSeconds">Whole frame, waiting for the display included.</param>
     /// <param name="workSeconds">Input, step and draw calls, without the wait.</param>
@@ -28,10 +30,18 @@ internal sealed class FrameStats
         _buckets[Math.Clamp((int)(frameSeconds / BucketSeconds), 0, _buckets.Length - 1)]++;
         if (_elapsed < ReportEvery) return;
         var median = Median() * 1000;
-        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms");
+        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms, collections {Since(0)}/{Since(1)}/{Since(2)}");
         _sum = _workSum = _worst = _elapsed = 0;
         _frames = 0;
         Array.Clear(_buckets);
+    }
+
+    private int Since(int generation)
+    {
+        var now = GC.CollectionCount(generation);
+        var since = now - _collections[generation];
+        _collections[generation] = now;
+        return since;
     }
 
     private double Median()

@@ -43,7 +43,9 @@ internal sealed class UiRenderer : IDisposable
         {
             var g = _order[i];
             if (g.Transform is not RectTransform rt || !g.GameObject.ActiveInHierarchy) continue;
-            if (OffScreen(g, rt, world.Screen.Width, screenHeight)) continue;
+            // Worked out once: a screen rectangle is laid out through every parent up to the canvas.
+            var rect = rt.ScreenRect;
+            if (OffScreen(g, rt, rect, world.Screen.Width, screenHeight)) continue;
             SetClip(g.GetComponentInParent<ScrollView>(), screenHeight);
             var colour = g.Color;
             var button = g.GetComponentInParent<Button>();
@@ -52,17 +54,17 @@ internal sealed class UiRenderer : IDisposable
             switch (g)
             {
                 case Image { Picture.Texture: { } texture }:
-                    DrawTexture(texture, rt, colour, screenHeight);
+                    DrawTexture(texture, rt, rect, colour, screenHeight);
                     break;
                 case Image image:
-                    DrawImage(image, rt.ScreenRect, colour, screenHeight);
+                    DrawImage(image, rect, colour, screenHeight);
                     break;
                 case Text text:
-                    DrawText(text, rt, colour, screenHeight);
+                    DrawText(text, rt, rect, colour, screenHeight);
                     break;
                 case Icon icon:
                 {
-                    var (x, y, w, h) = UiLayout.ToScreen(rt.ScreenRect, screenHeight);
+                    var (x, y, w, h) = UiLayout.ToScreen(rect, screenHeight);
                     IconPainter.Draw(icon.Kind, x, y, w, h, colour.ToRaylib(), icon.Bob);
                     break;
                 }
@@ -75,9 +77,8 @@ internal sealed class UiRenderer : IDisposable
     /// Panels parked outside the window until they slide in (the end panel waits above the screen all level)
     /// would still cost their shapes and glyphs. The margin covers turned pictures, shadows and text running past its box.
     /// </summary>
-    private static bool OffScreen(Graphic g, RectTransform rt, float width, float height)
+    private static bool OffScreen(Graphic g, RectTransform rt, Engine.Rect rect, float width, float height)
     {
-        var rect = rt.ScreenRect;
         var margin = MathF.Max(rect.Size.X, rect.Size.Y) + 8f;
         if (g is Text text) margin += text.FontSize * (rt.Canvas?.ScaleFactor ?? 1f) * text.Content.Length;
         return rect.Max.X + margin < 0 || rect.Max.Y + margin < 0 || rect.Min.X - margin > width || rect.Min.Y - margin > height;
@@ -152,10 +153,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     // A picture with pixels, tinted by the image's colour and turned by its rectangle's rotation on the screen plane.
-    private void DrawTexture(Engine.Texture texture, RectTransform rt, Color colour, float screenHeight)
+    private void DrawTexture(Engine.Texture texture, RectTransform rt, Engine.Rect rect, Color colour, float screenHeight)
     {
         var gpu = Upload(texture);
-        var rect = rt.ScreenRect;
         if (rect.Size.X <= 0 || rect.Size.Y <= 0) return;
         var pivot = rt.Pivot;
         var at = rect.Min + rect.Size * pivot;
@@ -216,13 +216,12 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, RectTransform rt, Color colour, float screenHeight)
+    private void DrawText(Text text, RectTransform rt, Engine.Rect rect, Color colour, float screenHeight)
     {
         if (text.Content.Length == 0) return;
         var font = text.Bold ? _bold : _regular;
         var size = text.FontSize * (rt.Canvas?.ScaleFactor ?? 1f);
         var spacing = size * 0.02f;
-        var rect = rt.ScreenRect;
         var rl = colour.ToRaylib();
         var lines = Lines(text.Content);
         var lineHeight = size * 1.15f;

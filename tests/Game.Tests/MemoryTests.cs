@@ -52,7 +52,14 @@ public sealed class MemoryTests : GameFixture
         for (var i = 0; i < 200; i++) Cycle();
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
         Log.ClearMemory();
-        var grown = Heap() - before;
+        // Background work left by earlier cases (a fetch finishing, a server thread) can hold a
+        // buffer at the moment of one measure; a leak is still there a moment later, they are not.
+        var grown = long.MaxValue;
+        for (var i = 0; i < 5 && grown >= 128 * 1024; i++)
+        {
+            if (i > 0) Thread.Sleep(100);
+            grown = Math.Min(grown, Heap() - before);
+        }
 
         Assert.Empty(watched.Where(w => w.IsAlive).Select(w => ((GameObject)w.Target!).Name));
         // One level left behind is hundreds of KB; what the runtime itself keeps is a few bytes a load.

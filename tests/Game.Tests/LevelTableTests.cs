@@ -42,6 +42,38 @@ public sealed class LevelTableTests : GameFixture
         }
     }
 
+    [Fact]
+    public void EveryLevelStartedWithoutTheMenuGetsTheNumbersItsButtonWrites()
+    {
+        GameScenes.Register(World.Scenes);
+        foreach (var d in LevelCatalog.AllLevels)
+        {
+            World.Scenes.LoadNow(LevelCatalog.MenuScene);
+            Host.Step();
+            Settings.SetInt(StoredKeys.LevelMark(d.Number - 1), 1);
+            World.FindObjectOfType<MainMenuController>()!.openMission(d.Mission switch { 1 => 1, 2 => 3, _ => 2 });
+            Host.Step();
+            // Budgets the button does not write must not make the two roads look alike by chance.
+            Scramble();
+            World.Find($"level{d.Number}")!.GetComponent<Button>()!.Click();
+            var byButton = State();
+
+            Scramble();
+            LevelStart.Install(d);
+            Assert.Equal(byButton, State());
+        }
+    }
+
+    private static void Scramble() =>
+        (MonumentManager.health, MonumentManager.time, MonumentManager.levelCoins, MonumentManager.totalEnemies, MonumentManager.level, MonumentManager.levelsave,
+            MonumentManager.soldiers, MonumentManager.trucks1, MonumentManager.trucks2, MonumentManager.heli, MonumentManager.jet, MonumentManager.robot, MonumentManager.futureSoldier) =
+        (-7, -7, -7, -7, -7, -7, -7, -7, -7, -7, -7, -7, -7);
+
+    private static string State() =>
+        $"health {MonumentManager.health} time {MonumentManager.time} coins {MonumentManager.levelCoins} enemies {MonumentManager.totalEnemies} " +
+        $"scene {MonumentManager.level} level {MonumentManager.levelsave} budgets {MonumentManager.soldiers} {MonumentManager.trucks1} {MonumentManager.trucks2} " +
+        $"{MonumentManager.heli} {MonumentManager.jet} {MonumentManager.robot} {MonumentManager.futureSoldier}";
+
     private static int Budget(EnemyKind kind) => kind switch
     {
         EnemyKind.Soldier => MonumentManager.soldiers,

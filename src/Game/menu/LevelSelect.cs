@@ -3,6 +3,7 @@ using Outpost.Engine;
 /// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
 public sealed class LevelSelect : Component
 {
+    private const int Mission = 1;
     private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
 
     public Button playButton = null!;
@@ -24,12 +25,7 @@ public sealed class LevelSelect : Component
     {
         LevelButton.Clear(soldiers, trucks, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
-        if (levelnumber > 4)
-        {
-            soldier = enemynumbers[0] - 15;
-            truck = enemynumbers[1] - 6;
-            jet = enemynumbers[2] - 3;
-        }
+        if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldier, truck, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
     }
 
@@ -37,10 +33,7 @@ public sealed class LevelSelect : Component
     {
         SoundController.Sound!.Click();
         LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
-        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
-        MonumentManager.soldiers = soldier;
-        MonumentManager.trucks1 = truck;
-        MonumentManager.heli = jet;
+        LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldier, truck, jet);
         playButton.Interactable = true;
     }
 
@@ -50,6 +43,7 @@ public sealed class LevelSelect : Component
 /// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
 public sealed class LevelSelect2 : Component
 {
+    private const int Mission = 3;
     private static readonly string[] Labels =
         { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "TRUCKS 2 TO DESTROY : ", "HELICOPTERS TO DESTROY : ", "JETS TO DESTROY : " };
 
@@ -76,14 +70,7 @@ public sealed class LevelSelect2 : Component
     {
         LevelButton.Clear(soldier, trucks, truck2, helicopters, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
-        if (levelnumber > 15)
-        {
-            soldiers = enemynumbers[0] - 15;
-            trucks1 = enemynumbers[1] - 6;
-            trucks2 = enemynumbers[2] - 6;
-            heli = enemynumbers[3] - 6;
-            jet = enemynumbers[4] - 3;
-        }
+        if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldiers, trucks1, trucks2, heli, jet) = (b[0], b[1], b[2], b[3], b[4]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton2");
     }
 
@@ -91,12 +78,7 @@ public sealed class LevelSelect2 : Component
     {
         SoundController.Sound!.Click();
         LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
-        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
-        MonumentManager.soldiers = soldiers;
-        MonumentManager.trucks1 = trucks1;
-        MonumentManager.trucks2 = trucks2;
-        MonumentManager.heli = heli;
-        MonumentManager.jet = jet;
+        LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldiers, trucks1, trucks2, heli, jet);
         playButton.Interactable = true;
     }
 
@@ -106,6 +88,7 @@ public sealed class LevelSelect2 : Component
 /// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
 public sealed class LevelSelect3 : Component
 {
+    private const int Mission = 2;
     private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
 
     public Button playButton = null!;
@@ -127,12 +110,7 @@ public sealed class LevelSelect3 : Component
     {
         LevelButton.Clear(soldier, robots, aircraft);
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
-        if (levelnumber >= 20)
-        {
-            futureSoldier = enemynumbers[0] - 15;
-            robot = enemynumbers[1] - 6;
-            jet = enemynumbers[2] - 3;
-        }
+        if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (futureSoldier, robot, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
     }
 
@@ -140,10 +118,7 @@ public sealed class LevelSelect3 : Component
     {
         SoundController.Sound!.Click();
         LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
-        LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
-        MonumentManager.futureSoldier = futureSoldier;
-        MonumentManager.robot = robot;
-        MonumentManager.jet = jet;
+        LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, futureSoldier, robot, jet);
         playButton.Interactable = true;
     }
 
@@ -184,15 +159,15 @@ internal static class LevelButton
         levelLine.Content = "LEVEL : " + Texts.Number(levelnumber);
     }
 
-    public static void WriteLevel(int time, int coins, int enemies, int levelToLoad, int levelnumber)
+    /// <summary>The mission's budget rule on the button's counts, or null where the designer budgets stand.</summary>
+    public static int[]? Budgets(int mission, int levelnumber, int[] counts)
     {
-        MonumentManager.health = 1000;
-        MonumentManager.time = time;
-        MonumentManager.levelCoins = coins;
-        MonumentManager.totalEnemies = enemies;
-        MonumentManager.level = levelToLoad;
-        MonumentManager.levelsave = levelnumber;
+        var rule = LevelCatalog.RuleOf(mission);
+        return rule.Applies(levelnumber) ? rule.Budgets(LevelDesign.BriefedKinds(mission), counts) : null;
     }
+
+    public static void WriteLevel(int mission, int time, int coins, int enemies, int levelToLoad, int levelnumber, params int[] budgets) =>
+        LevelStart.Write(time, coins, enemies, levelToLoad, levelnumber, LevelDesign.BriefedKinds(mission), budgets);
 
     public static void Open()
     {

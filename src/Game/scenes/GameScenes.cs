@@ -24,14 +24,16 @@ public static class GameScenes
         scenes.Register(DemoScene, "Demo", global::DemoScene.Build);
         scenes.Register(RatePromptCheckScene, "Menu after level 2", w =>
         {
-            MonumentManager.levelsave = 2;
+            // As a player leaves level 2's loss: its button wrote the level, nothing marked it won.
+            LevelStart.Install(LevelCatalog.Design(2));
             MainMenuScene.Build(w);
         });
         foreach (var look in Enum.GetValues<FieldLook>())
             scenes.Register(LookScene + (int)look, $"Look: {look}", w =>
             {
-                MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
-                LevelScene.Build(w, LevelCatalog.Heaviest with { Look = look });
+                var design = LevelCatalog.Heaviest with { Look = look, Scene = LookScene + (int)look };
+                LevelStart.Install(design);
+                LevelScene.Build(w, design);
                 Battle(w);
             });
     }
@@ -39,15 +41,17 @@ public static class GameScenes
     // The first level with a few seconds on the clock, to see the time-up ending without waiting a minute.
     private static void BuildShortRound(World w)
     {
-        MonumentManager.time = 5;
-        LevelScene.Build(w, LevelCatalog.FirstLevel);
+        var design = LevelCatalog.FirstLevel with { Time = 5, Scene = LevelCatalog.ShortRoundScene };
+        LevelStart.Install(design);
+        LevelScene.Build(w, design);
     }
 
-    // No level button briefs these scenes, so they count their own enemies, as a button would.
+    // No level button briefs these scenes, so they install their own row, as a button would.
     private static void BuildHeaviest(World w)
     {
-        MonumentManager.totalEnemies = LevelCatalog.Heaviest.Enemies.Count;
-        LevelScene.Build(w, LevelCatalog.Heaviest);
+        var design = LevelCatalog.Heaviest with { Scene = LevelCatalog.HeaviestScene };
+        LevelStart.Install(design);
+        LevelScene.Build(w, design);
     }
 
     // The heaviest attack on a base with little health left, to see the enemies destroy it.
@@ -60,7 +64,9 @@ public static class GameScenes
     // The parade with the turret looking down at the enemies close in front.
     private static void BuildParade(World w)
     {
-        LevelScene.Build(w, LevelCatalog.Parade);
+        var design = LevelCatalog.Parade with { Scene = LevelCatalog.ParadeScene };
+        LevelStart.Install(design);
+        LevelScene.Build(w, design);
         w.FindObjectOfType<PlayerControls>()!.TargetPitch = PlayerControls.PitchHigh - 2;
     }
 

@@ -25,6 +25,17 @@ public static class LevelCatalog
     private static readonly EnemyTally Mission2Field = new(FutureSoldier: 15, Robot: 6, Jet: 3);
     private static readonly EnemyTally Mission3Field = new(Soldier: 15, Truck: 6, SecondTruck: 6, Helicopter: 6, Jet: 3);
 
+    /// <summary>
+    /// A mission's budget rule, as its level buttons apply it: past level <see cref="BudgetRule.After"/>
+    /// a button's respawn budgets are its counts less <see cref="BudgetRule.Field"/>, the enemies its scene starts with.
+    /// </summary>
+    public static BudgetRule RuleOf(int mission) => mission switch
+    {
+        1 => new BudgetRule(4, Mission1Field),
+        2 => new BudgetRule(19, Mission2Field),
+        _ => new BudgetRule(15, Mission3Field),
+    };
+
     // Counts, time and coins climb through each mission; the field's sides open up level by level so
     // that later levels need all three turret positions. The times and coins are what the auto-player's
     // balance report (tools/AutoPlayer/BALANCE.md) was tuned on: rerun it after changing them.
@@ -88,6 +99,10 @@ public static class LevelCatalog
     // Level n's scene is scene n. The budgets are what the briefing counts beyond the standing field.
     private static LevelDesign Level(int number, string name, int mission, EnemyTally counts, EnemyTally field, int time, int coins, int[] sides)
     {
+        // Past the rule the button works the budgets out from its counts, so the field must be the rule's.
+        var rule = RuleOf(mission);
+        if (rule.Applies(number) && field != rule.Field)
+            throw new InvalidOperationException($"level {number} is past mission {mission}'s budget rule but stands another field");
         var enemies = Layout(number, field, sides, time);
         return new LevelDesign(number, name)
         {
@@ -161,30 +176,27 @@ public static class LevelCatalog
     }
 
     /// <summary>15 infantry of three kinds, 6 trucks of both models, 3 helicopters and 3 jets, from all three sides.</summary>
-    public static readonly LevelDesign Heaviest = new(0, "Heaviest attack")
-    {
-        Enemies = HeaviestEnemies(),
-        Counts = new EnemyTally(Soldier: 5, Robot: 5, FutureSoldier: 5, Truck: 3, SecondTruck: 3, Helicopter: 3, Jet: 3),
-    };
+    public static readonly LevelDesign Heaviest = Showcase("Heaviest attack", HeaviestEnemies());
 
     /// <summary>Every kind close in front of the turret, some walking past, some firing: for looking at the models.</summary>
-    public static readonly LevelDesign Parade = new(0, "Parade")
+    public static readonly LevelDesign Parade = Showcase("Parade", new[]
     {
-        Enemies = new[]
-        {
-            Walk(EnemyKind.Soldier, -9, 30, -9, 30, 1),
-            Walk(EnemyKind.Soldier, -30, 40, 20, 40, 1),
-            Walk(EnemyKind.Soldier, -6, 33, -6, 33, 1),
-            Walk(EnemyKind.FutureSoldier, -3, 30, -3, 30, 1),
-            Walk(EnemyKind.FutureSoldier, 30, 38, -20, 38, 1),
-            Walk(EnemyKind.Robot, 3, 32, 3, 32, 1),
-            Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
-            Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
-            Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
-            new(EnemyKind.Helicopter, new Vector3(-30, 0, 60), new Vector3(-12, 22, 60), 1),
-            new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
-        },
-    };
+        Walk(EnemyKind.Soldier, -9, 30, -9, 30, 1),
+        Walk(EnemyKind.Soldier, -30, 40, 20, 40, 1),
+        Walk(EnemyKind.Soldier, -6, 33, -6, 33, 1),
+        Walk(EnemyKind.FutureSoldier, -3, 30, -3, 30, 1),
+        Walk(EnemyKind.FutureSoldier, 30, 38, -20, 38, 1),
+        Walk(EnemyKind.Robot, 3, 32, 3, 32, 1),
+        Walk(EnemyKind.Robot, -40, 46, 30, 46, 1),
+        Walk(EnemyKind.Truck, 11, 36, 11, 36, 1),
+        Walk(EnemyKind.SecondTruck, 40, 54, -30, 54, 1),
+        new(EnemyKind.Helicopter, new Vector3(-30, 0, 60), new Vector3(-12, 22, 60), 1),
+        new(EnemyKind.Jet, new Vector3(-200, 30, 80), new Vector3(200, 30, 80), 1, StartAfter: 0),
+    });
+
+    // A scene of placements only, which counts what stands in it.
+    private static LevelDesign Showcase(string name, EnemyPlacement[] enemies) =>
+        new(0, name) { Enemies = enemies, Counts = EnemyTally.Of(enemies) };
 
     private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
         new(kind, new Vector3(sx, 0, sz), new Vector3(dx, 0, dz), side);
@@ -222,4 +234,18 @@ public static class LevelCatalog
 
     private static EnemyPlacement Around(EnemyKind kind, int side, float startYaw, float startDistance, float goalYaw, float goalDistance) =>
         new(kind, Polar(startYaw, startDistance), Polar(goalYaw, goalDistance), side);
+}
+
+/// <summary>Past level <paramref name="After"/>, a level button's budgets are its counts less <paramref name="Field"/>.</summary>
+public readonly record struct BudgetRule(int After, EnemyTally Field)
+{
+    public bool Applies(int levelnumber) => levelnumber > After;
+
+    /// <summary>The budgets of <paramref name="counts"/>, given in the order of <paramref name="kinds"/>.</summary>
+    public int[] Budgets(IReadOnlyList<EnemyKind> kinds, int[] counts)
+    {
+        var budgets = new int[kinds.Count];
+        for (var i = 0; i < budgets.Length; i++) budgets[i] = counts[i] - Field[kinds[i]];
+        return budgets;
+    }
 }

@@ -185,6 +185,7 @@ public sealed partial class SettingsStoreTests
         { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), SqliteSettingsStore.NotSavedDiskFull },
         { new IOException("Reached the end of the file.", unchecked((int)0x80070027)), SqliteSettingsStore.NotSavedDiskFull },
         { new SqliteException("attempt to write a readonly database", 8), SqliteSettingsStore.NotSavedNoAccess },
+        { new SqliteException("disk I/O error", 10), SqliteSettingsStore.NotSavedNoAccess }, // with room to spare
         { new IOException("Permission denied", 13), SqliteSettingsStore.NotSavedNoAccess },
         { new UnauthorizedAccessException("Access to the path is denied."), SqliteSettingsStore.NotSavedNoAccess },
     };
@@ -192,7 +193,7 @@ public sealed partial class SettingsStoreTests
     [Theory]
     [MemberData(nameof(Failures))]
     public void OnlyAFullDiskIsCalledOne(Exception failure, string told) =>
-        Assert.Equal(told, SqliteSettingsStore.ProblemOf(failure));
+        Assert.Equal(told, SqliteSettingsStore.ProblemOf(failure, _path));
 
     [Fact]
     public void ASecondCopyOfTheGameOnTheSameFolderReadsButNeverWritesAndSaysSo()

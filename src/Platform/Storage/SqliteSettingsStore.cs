@@ -57,7 +57,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
     /// </summary>
     public static ISettingsStore Open(string path)
     {
-        string full;
+        string? full = null;
         try
         {
             full = System.IO.Path.GetFullPath(path);
@@ -65,7 +65,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Unsaved(null, ProblemOf(e), $"cannot use the folder for {path}: {e.Message}");
+            return Unsaved(null, ProblemOf(e, full), $"cannot use the folder for {path}: {e.Message}");
         }
 
         if (Directory.Exists(full))
@@ -84,7 +84,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the lock nothing keeps a second copy from writing beside this one, so neither may write.
-            return Unsaved(full, ProblemOf(e), $"cannot take the lock {full}.lock ({e.Message})");
+            return Unsaved(full, ProblemOf(e, full), $"cannot take the lock {full}.lock ({e.Message})");
         }
 
         // SQLite finds a companion it cannot use only at the first write, or quietly opens read-only: look now,
@@ -108,7 +108,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 fileLock.Dispose();
-                return Unsaved(null, ProblemOf(e), $"{full} is damaged ({failure!.Message}) and cannot be moved aside ({e.Message})");
+                return Unsaved(null, ProblemOf(e, full), $"{full} is damaged ({failure!.Message}) and cannot be moved aside ({e.Message})");
             }
             Log.Error($"Settings: {full} is damaged ({failure!.Message}); moved it to {aside} and started afresh");
             store = TryOpen(full, fileLock, out failure);
@@ -117,7 +117,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
 
         fileLock.Dispose();
         // Not damage: the file stays as it is, and whatever of it can be read is this session's progress.
-        return Unsaved(full, ProblemOf(failure!), $"cannot write {full}: {failure!.Message}");
+        return Unsaved(full, ProblemOf(failure!, full), $"cannot write {full}: {failure!.Message}");
     }
 
     /// <summary>Why a journal file's path cannot serve as one (a folder, a file this process may not open), or null.</summary>
@@ -141,14 +141,39 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         return null;
     }
 
-    /// <summary>The sentence for the player that a failure to write comes down to.</summary>
-    internal static string ProblemOf(Exception failure) => failure switch
+    /// <summary>The sentence for the player that a failure to write to <paramref name="path"/> comes down to.</summary>
+    internal static string ProblemOf(Exception failure, string? path) => failure switch
     {
-        SqliteException e when (e.SqliteErrorCode & 0xff) == raw.SQLITE_FULL => NotSavedDiskFull,
+        SqliteException e => ProblemOf(e.SqliteErrorCode, path),
         // ENOSPC as .NET reports it on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
         IOException e when e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => NotSavedDiskFull,
+        IOException when NearlyFull(path) => NotSavedDiskFull,
         _ => NotSavedNoAccess,
     };
+
+    private static string ProblemOf(int sqliteCode, string? path) => (sqliteCode & 0xff) switch
+    {
+        raw.SQLITE_FULL => NotSavedDiskFull,
+        // Running out of room while making the shared-memory index or a journal comes back as a plain I/O error.
+        raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN when NearlyFull(path) => NotSavedDiskFull,
+        _ => NotSavedNoAccess,
+    };
+
+    /// <summary>Less room left where <paramref name="path"/> lives than SQLite needs for a journal and its index.</summary>
+    private static bool NearlyFull(string? path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(path);
+        while (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) folder = System.IO.Path.GetDirectoryName(folder);
+        if (string.IsNullOrEmpty(folder)) return false;
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 1024 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private static bool IsSharingViolation(IOException e) =>
         // EWOULDBLOCK from the lock, as .NET reports it on Unix; ERROR_SHARING_VIOLATION / LOCK_VIOLATION on Windows.
@@ -242,7 +267,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             catch (SqliteException e)
             {
                 // A lock from another program passes; anything else means the reset will not last.
-                if ((e.SqliteErrorCode & 0xff) is not (raw.SQLITE_BUSY or raw.SQLITE_LOCKED)) SaveProblem ??= ProblemOf(e);
+                if ((e.SqliteErrorCode & 0xff) is not (raw.SQLITE_BUSY or raw.SQLITE_LOCKED)) SaveProblem ??= ProblemOf(e, Path);
                 Report("clear", SaveProblem != null ? $"{e.Message}; {SaveProblem}" : e.Message);
             }
         }
@@ -290,7 +315,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         }
         else
         {
-            SaveProblem ??= (rc & 0xff) == raw.SQLITE_FULL ? NotSavedDiskFull : NotSavedNoAccess;
+            SaveProblem ??= ProblemOf(rc, Path);
             Report("write", $"{message}; {SaveProblem}");
         }
         return false;

@@ -8,6 +8,19 @@ public sealed class RadarThatThrows : Component
     protected override void Update() => throw new InvalidOperationException("the radar lost its target");
 }
 
+/// <summary>Fails every frame with a message that names the frame, from one of two places.</summary>
+public sealed class TrackerThatThrows : Component
+{
+    public bool TwoPlaces;
+
+    protected override void Update()
+    {
+        var frame = Time.FrameCount;
+        if (TwoPlaces && frame % 2 == 0) throw new KeyNotFoundException($"no marker for enemy {frame}");
+        throw new KeyNotFoundException($"no track at index {frame}");
+    }
+}
+
 [Collection(LogReaders.Name)]
 public sealed class LogTests : EngineFixture, IDisposable
 {
@@ -35,6 +48,26 @@ public sealed class LogTests : EngineFixture, IDisposable
         var repeats = lines.Skip(1).Select(l => int.Parse(l.Message.Split(" again ")[1].Split(' ')[0])).Sum();
         Assert.InRange(repeats, Time.FrameCount - 1 - 5 * 60, Time.FrameCount - 1);
         Assert.All(lines.Skip(1), l => Assert.DoesNotContain(" at ", l.Message));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AnExceptionWhoseMessageChangesIsStillOneFailureForEachPlaceItIsThrownFrom(bool twoPlaces, int places)
+    {
+        Host.FrameSeconds = 0.1f; // 100 frames span the report interval once
+        Make("tracker").AddComponent<TrackerThatThrows>().TwoPlaces = twoPlaces;
+        Host.Step(100);
+
+        var lines = Log.Lines.Where(l => l.Message.Contains("TrackerThatThrows.Update on 'tracker'")).ToArray();
+        var full = lines.Where(l => l.Message.Contains("\\n   at ")).ToArray();
+        Assert.Equal(places, full.Length);
+        Assert.Equal(places, full.Select(l => l.Message.Contains("no marker") ? "marker" : "track").Distinct().Count());
+        var counts = lines.Except(full).ToArray();
+        Assert.Equal(places, counts.Length);
+        Assert.All(counts, l => Assert.Matches(@" threw KeyNotFoundException again \d+ more time\(s\) in 5(\.\d)? s: no ", l.Message));
+        var repeats = counts.Select(l => int.Parse(l.Message.Split(" again ")[1].Split(' ')[0])).Sum();
+        Assert.InRange(repeats, 50 - places, 100 - places);
     }
 
     public static TheoryData<string, string, string?> Entries => new()
@@ -90,6 +123,35 @@ public sealed class LogTests : EngineFixture, IDisposable
         Assert.EndsWith("first copy: one", lines[0]);
         Assert.Equal("second copy: a line of its own", lines[1]);
         Assert.EndsWith("first copy: two", lines[2]);
+    }
+
+    [Fact]
+    public void SeveralCopiesWritingOneFileRotateItAtItsOwnSizeAndLoseNoLine()
+    {
+        // Three copies of the game, each with its own descriptor on the one file, taking turns line by line.
+        var writers = Enumerable.Range(0, 3).Select(_ => new Log.LogFile(_path)).ToArray();
+        var written = new List<string>();
+        try
+        {
+            for (var i = 0; i < 20_000; i++)
+                for (var w = 0; w < writers.Length; w++)
+                {
+                    var line = $"copy {w} line {i:D5} {new string('w', 16)}";
+                    Assert.True(writers[w].TryWrite(line));
+                    written.Add(line);
+                }
+        }
+        finally
+        {
+            foreach (var w in writers) w.Dispose();
+        }
+
+        var files = new[] { _path }.Concat(Enumerable.Range(1, Log.KeptOldFiles).Select(n => $"{_path}.{n}")).Where(File.Exists).ToArray();
+        Assert.InRange(written.Sum(l => l.Length + 1), 2 * Log.RotateAtBytes, 3 * Log.RotateAtBytes); // over two caps' worth
+        Assert.Equal(3, files.Length);
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, Log.RotateAtBytes));
+        // Under the four files' worth, so every line is somewhere, once, and whole.
+        Assert.Equal(written.Order(StringComparer.Ordinal), files.SelectMany(File.ReadAllLines).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -92,6 +92,109 @@ public sealed partial class SettingsStoreTests
         Assert.Empty(Asides());
     }
 
+    // Whatever stands where the lock or a journal file belongs: a folder, or a file the game may not open
+    // for writing. Any of them, found only at the first write or not at all, cost the one-copy guarantee or
+    // progress the player believed saved.
+    public static TheoryData<string, string> Obstacles => new()
+    {
+        { ".lock", "folder" },
+        { ".lock", "unopenable file" },
+        { "-shm", "folder" },
+        { "-shm", "unopenable file" },
+        { "-wal", "folder" },
+        { "-wal", "unopenable file" },
+        { "-journal", "folder" },
+        { "-journal", "unopenable file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void SomethingInTheWayOfTheLockOrAJournalMakesTheSessionReadOnlyFromTheStart(string suffix, string kind)
+    {
+        using (var first = SqliteSettingsStore.Open(_path)) first.SetInt("coins", 250);
+        var before = File.ReadAllBytes(_path);
+        var obstacle = _path + suffix;
+        if (File.Exists(obstacle)) File.Delete(obstacle); // the lock file stays behind after a clean exit
+        if (kind == "folder") Directory.CreateDirectory(obstacle);
+        else
+        {
+            File.WriteAllBytes(obstacle, []);
+            Freeze(obstacle);
+        }
+
+        using (var store = SqliteSettingsStore.Open(_path))
+        {
+            // Said before anything is set, so the warning is on screen from the first frame.
+            Assert.Equal(SqliteSettingsStore.NotSavedNoAccess, ((ISavingStatus)store).SaveProblem);
+            Assert.Equal(250, store.GetInt("coins", 0));
+            store.SetInt("coins", 300);
+            Assert.Equal(300, store.GetInt("coins", 0));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(_path));
+        Assert.True(kind == "folder" ? Directory.Exists(obstacle) : File.Exists(obstacle));
+        Assert.Empty(Asides());
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(obstacle) && l.Message.Contains(SqliteSettingsStore.NotSavedNoAccess));
+    }
+
+    [Fact]
+    public void AFolderAtTheLockStillLetsOnlyOneCopyWrite()
+    {
+        using (var first = SqliteSettingsStore.Open(_path)) first.SetInt("coins", 100);
+        File.Delete(_path + ".lock");
+        Directory.CreateDirectory(_path + ".lock");
+
+        using var one = SqliteSettingsStore.Open(_path);
+        using var other = SqliteSettingsStore.Open(_path);
+        one.SetInt("coins", 1);
+        other.SetInt("coins", 2);
+
+        Assert.All(new[] { one, other }, s => Assert.NotNull(((ISavingStatus)s).SaveProblem));
+        using var look = new SqliteConnection($"Data Source={_path};Mode=ReadOnly;Pooling=False");
+        look.Open();
+        using var read = look.CreateCommand();
+        read.CommandText = "SELECT value FROM settings WHERE key = 'coins'";
+        Assert.Equal(100L, read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void AFullDiskIsToldAsSuchAndWhatWasSetStaysReadable()
+    {
+        using var store = Assert.IsType<SqliteSettingsStore>(SqliteSettingsStore.Open(_path));
+        store.SetInt("coins", 1);
+        // A database that may grow no further gets SQLite's full-disk answer, SQLITE_FULL, as a full disk gives.
+        using (var cap = store.Connection.CreateCommand())
+        {
+            cap.CommandText = "PRAGMA max_page_count = 2;";
+            cap.ExecuteNonQuery();
+        }
+
+        for (var i = 0; i < 200; i++) store.SetInt($"level-{i}-{new string('x', 80)}", i);
+
+        Assert.Equal(SqliteSettingsStore.NotSavedDiskFull, store.SaveProblem);
+        Assert.Equal(199, store.GetInt($"level-199-{new string('x', 80)}", -1));
+        var said = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("the disk is full", said.Message);
+        Assert.DoesNotContain("cannot be written to", said.Message);
+    }
+
+    public static TheoryData<Exception, string> Failures => new()
+    {
+        { new SqliteException("database or disk is full", 13), SqliteSettingsStore.NotSavedDiskFull },
+        { new IOException("No space left on device", 28), SqliteSettingsStore.NotSavedDiskFull },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), SqliteSettingsStore.NotSavedDiskFull },
+        { new IOException("Reached the end of the file.", unchecked((int)0x80070027)), SqliteSettingsStore.NotSavedDiskFull },
+        { new SqliteException("attempt to write a readonly database", 8), SqliteSettingsStore.NotSavedNoAccess },
+        { new SqliteException("disk I/O error", 10), SqliteSettingsStore.NotSavedNoAccess }, // with room to spare
+        { new IOException("Permission denied", 13), SqliteSettingsStore.NotSavedNoAccess },
+        { new UnauthorizedAccessException("Access to the path is denied."), SqliteSettingsStore.NotSavedNoAccess },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void OnlyAFullDiskIsCalledOne(Exception failure, string told) =>
+        Assert.Equal(told, SqliteSettingsStore.ProblemOf(failure, _path));
+
     [Fact]
     public void ASecondCopyOfTheGameOnTheSameFolderReadsButNeverWritesAndSaysSo()
     {

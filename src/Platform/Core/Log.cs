@@ -44,14 +44,18 @@ public static partial class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Frames from the top of a stack trace that tell one throw site from another.</summary>
+    public const int SiteFrames = 3;
+
     /// <summary>
     /// An exception from <paramref name="context"/>: the first of a kind in full, then, while the same
     /// failure keeps coming, one line with the count at most every <see cref="RepeatReportSeconds"/>.
+    /// A failure is its type and where it was thrown; its message may carry an index or a key that
+    /// changes every time.
     /// </summary>
     public static void Exception(string context, Exception e)
     {
-        var site = e.StackTrace is { } trace ? trace[..Math.Min(trace.Length, (trace.IndexOf('\n') + 1 is var nl and > 0 ? nl : trace.Length))] : "";
-        var key = $"{context}|{e.GetType().FullName}|{e.Message}|{site}";
+        var key = $"{context}|{e.GetType().FullName}|{ThrowSite(e.StackTrace)}";
         var now = Now();
         string? line = null;
         lock (Gate)
@@ -76,6 +80,18 @@ public static partial class Log
             }
         }
         if (line != null) Error(line);
+    }
+
+    private static ReadOnlySpan<char> ThrowSite(string? trace)
+    {
+        if (trace == null) return "";
+        var end = 0;
+        for (var frames = 0; frames < SiteFrames && end < trace.Length; frames++)
+        {
+            var nl = trace.IndexOf('\n', end);
+            end = nl < 0 ? trace.Length : nl + 1;
+        }
+        return trace.AsSpan(0, end);
     }
 
     // Game real time when a world runs, so headless runs throttle the same way every time.
@@ -204,20 +220,20 @@ public static partial class Log
     }
 
     /// <summary>
-    /// A log file opened for appending at the OS level, so several writers add whole lines instead of
-    /// overwriting each other; each line goes out in one write.
+    /// A log file opened for appending at the OS level, so several writers (copies of the game) add whole
+    /// lines instead of overwriting each other; each line goes out in one write. The file's own size, not
+    /// what this writer put in it, decides when it rotates.
     /// </summary>
-    private sealed class LogFile : IDisposable
+    internal sealed class LogFile : IDisposable
     {
         private readonly string _path;
         private Stream _stream;
-        private long _length;
 
         public LogFile(string path)
         {
             _path = path;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _stream = OpenAppend(path, out _length);
+            _stream = OpenAppend(path);
         }
 
         public bool TryWrite(string line)
@@ -225,10 +241,18 @@ public static partial class Log
             try
             {
                 var bytes = Encoding.UTF8.GetBytes(line + "\n");
-                if (_length + bytes.Length > RotateAtBytes) Rotate(bytes.Length);
+                // Another writer may have rotated the file away (this one would go on filling the old one) or
+                // someone deleted it: what stands at the path is then another file, of another size.
+                if (SizeAtPath() != SizeOf(_stream))
+                {
+                    _stream.Dispose();
+                    _stream = OpenAppend(_path);
+                }
+                if (SizeOf(_stream) + bytes.Length > RotateAtBytes) Rotate(bytes.Length);
+                // Windows has no O_APPEND here: catch up with what other writers added since the last line.
+                if (_stream is FileStream windows) windows.Seek(0, SeekOrigin.End);
                 _stream.Write(bytes);
                 _stream.Flush();
-                _length += bytes.Length;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -247,12 +271,16 @@ public static partial class Log
                     if (File.Exists($"{_path}.{n}")) File.Move($"{_path}.{n}", $"{_path}.{n + 1}", overwrite: true);
                 File.Move(_path, $"{_path}.1", overwrite: true);
             }
-            _stream = OpenAppend(_path, out _length);
+            _stream = OpenAppend(_path);
         }
 
         public void Dispose() => _stream.Dispose();
 
-        private static Stream OpenAppend(string path, out long length)
+        private long SizeAtPath() => new FileInfo(_path) is { Exists: true } f ? f.Length : -1;
+
+        private static long SizeOf(Stream stream) => stream is AppendStream append ? append.Size() : stream.Length;
+
+        private static Stream OpenAppend(string path)
         {
             if (!OperatingSystem.IsWindows())
             {
@@ -262,12 +290,9 @@ public static partial class Log
                 var flags = OperatingSystem.IsMacOS() ? O_WRONLY | MacO_CREAT | MacO_APPEND | MacO_CLOEXEC : O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC;
                 var fd = Native.open(Encoding.UTF8.GetBytes(path + "\0"), flags, Convert.ToInt32("644", 8));
                 if (fd < 0) throw new IOException($"open failed (errno {Marshal.GetLastPInvokeError()})");
-                length = new FileInfo(path).Length;
                 return new AppendStream(fd);
             }
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            length = stream.Length;
-            return stream;
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         }
     }
 
@@ -292,6 +317,15 @@ public static partial class Log
         }
 
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        /// <summary>The size of the file this descriptor is open on, wherever it has been moved.</summary>
+        public long Size()
+        {
+            const int SEEK_END = 2;
+            var size = Native.lseek(_fd, 0, SEEK_END);
+            if (size < 0) throw new IOException($"lseek failed (errno {Marshal.GetLastPInvokeError()})");
+            return size;
+        }
         public override void Flush() { }
         public override bool CanRead => false;
         public override bool CanSeek => false;
@@ -317,6 +351,9 @@ public static partial class Log
 
         [DllImport("libc", EntryPoint = "write", SetLastError = true)]
         public static extern nint write(int fd, ref byte buffer, nint count);
+
+        [DllImport("libc", EntryPoint = "lseek", SetLastError = true)]
+        public static extern long lseek(int fd, long offset, int whence);
 
         [DllImport("libc", EntryPoint = "close")]
         public static extern int close(int fd);

@@ -12,13 +12,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
 {
     public const string NotSavedAnotherCopy = "Another copy of Outpost Gunner is running: progress in this one will not be saved.";
     public const string NotSavedNoAccess = "Progress cannot be saved: the save folder cannot be written to.";
+    public const string NotSavedDiskFull = "Progress cannot be saved: the disk is full.";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int?> _cache = new(StringComparer.Ordinal);
     // Values that met a write lock from elsewhere; they are readable now and written with the next set.
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
-    private readonly FileStream? _lock;
+    private readonly FileStream _lock;
     private readonly SqliteCommand _get, _deleteAll;
     private readonly SqliteParameter _getKey;
     private readonly sqlite3_stmt _set;
@@ -26,9 +27,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
 
     public string Path { get; }
 
+    /// <summary>For tests that need SQLite to refuse a write as a real disk would.</summary>
+    internal SqliteConnection Connection => _connection;
+
     public string? SaveProblem { get; private set; }
 
-    private SqliteSettingsStore(string path, SqliteConnection connection, FileStream? fileLock)
+    private SqliteSettingsStore(string path, SqliteConnection connection, FileStream fileLock)
     {
         Path = path;
         _connection = connection;
@@ -53,7 +57,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
     /// </summary>
     public static ISettingsStore Open(string path)
     {
-        string full;
+        string? full = null;
         try
         {
             full = System.IO.Path.GetFullPath(path);
@@ -61,13 +65,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Unsaved(null, NotSavedNoAccess, $"cannot use the folder for {path}: {e.Message}");
+            return Unsaved(null, ProblemOf(e, full), $"cannot use the folder for {path}: {e.Message}");
         }
 
         if (Directory.Exists(full))
             return Unsaved(null, NotSavedNoAccess, $"{full} is a folder, not a settings file");
 
-        FileStream? fileLock;
+        FileStream fileLock;
         try
         {
             // Held for the life of the store; the OS drops it if the process dies, so a crash never locks a player out.
@@ -79,9 +83,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder that takes no new file will not take the database's journal either; the open below says so.
-            Log.Info($"Settings: cannot lock {full}.lock ({e.Message})");
-            fileLock = null;
+            // Without the lock nothing keeps a second copy from writing beside this one, so neither may write.
+            return Unsaved(full, ProblemOf(e, full), $"cannot take the lock {full}.lock ({e.Message})");
+        }
+
+        // SQLite finds a companion it cannot use only at the first write, or quietly opens read-only: look now,
+        // so the session says at once that it will not save.
+        if (CompanionInTheWay(full) is { } obstacle)
+        {
+            fileLock.Dispose();
+            return Unsaved(full, NotSavedNoAccess, obstacle);
         }
 
         var store = TryOpen(full, fileLock, out var failure);
@@ -96,17 +107,72 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                fileLock?.Dispose();
-                return Unsaved(null, NotSavedNoAccess, $"{full} is damaged ({failure!.Message}) and cannot be moved aside ({e.Message})");
+                fileLock.Dispose();
+                return Unsaved(null, ProblemOf(e, full), $"{full} is damaged ({failure!.Message}) and cannot be moved aside ({e.Message})");
             }
             Log.Error($"Settings: {full} is damaged ({failure!.Message}); moved it to {aside} and started afresh");
             store = TryOpen(full, fileLock, out failure);
             if (store != null) return store;
         }
 
-        fileLock?.Dispose();
+        fileLock.Dispose();
         // Not damage: the file stays as it is, and whatever of it can be read is this session's progress.
-        return Unsaved(full, NotSavedNoAccess, $"cannot write {full}: {failure!.Message}");
+        return Unsaved(full, ProblemOf(failure!, full), $"cannot write {full}: {failure!.Message}");
+    }
+
+    /// <summary>Why a journal file's path cannot serve as one (a folder, a file this process may not open), or null.</summary>
+    private static string? CompanionInTheWay(string path)
+    {
+        foreach (var suffix in Companions)
+        {
+            var companion = path + suffix;
+            if (Directory.Exists(companion)) return $"{companion} is a folder, not a journal file";
+            if (!File.Exists(companion)) continue;
+            try
+            {
+                // Opened and closed before SQLite holds any lock on it, so closing drops nothing of SQLite's.
+                using var probe = new FileStream(companion, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"cannot open {companion} for writing ({e.Message})";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The sentence for the player that a failure to write to <paramref name="path"/> comes down to.</summary>
+    internal static string ProblemOf(Exception failure, string? path) => failure switch
+    {
+        SqliteException e => ProblemOf(e.SqliteErrorCode, path),
+        // ENOSPC as .NET reports it on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        IOException e when e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => NotSavedDiskFull,
+        IOException when NearlyFull(path) => NotSavedDiskFull,
+        _ => NotSavedNoAccess,
+    };
+
+    private static string ProblemOf(int sqliteCode, string? path) => (sqliteCode & 0xff) switch
+    {
+        raw.SQLITE_FULL => NotSavedDiskFull,
+        // Running out of room while making the shared-memory index or a journal comes back as a plain I/O error.
+        raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN when NearlyFull(path) => NotSavedDiskFull,
+        _ => NotSavedNoAccess,
+    };
+
+    /// <summary>Less room left where <paramref name="path"/> lives than SQLite needs for a journal and its index.</summary>
+    private static bool NearlyFull(string? path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(path);
+        while (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) folder = System.IO.Path.GetDirectoryName(folder);
+        if (string.IsNullOrEmpty(folder)) return false;
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 1024 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool IsSharingViolation(IOException e) =>
@@ -198,7 +264,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             _cache.Clear();
             _pending.Clear();
             try { _deleteAll.ExecuteNonQuery(); }
-            catch (SqliteException e) { Report("clear", e.Message); }
+            catch (SqliteException e)
+            {
+                // A lock from another program passes; anything else means the reset will not last.
+                if ((e.SqliteErrorCode & 0xff) is not (raw.SQLITE_BUSY or raw.SQLITE_LOCKED)) SaveProblem ??= ProblemOf(e, Path);
+                Report("clear", SaveProblem != null ? $"{e.Message}; {SaveProblem}" : e.Message);
+            }
         }
     }
 
@@ -215,7 +286,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             _get.Dispose();
             _deleteAll.Dispose();
             _connection.Dispose();
-            _lock?.Dispose();
+            _lock.Dispose();
         }
     }
 
@@ -244,13 +315,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         }
         else
         {
-            SaveProblem ??= NotSavedNoAccess;
+            SaveProblem ??= ProblemOf(rc, Path);
             Report("write", $"{message}; {SaveProblem}");
         }
         return false;
     }
 
-    private static SqliteSettingsStore? TryOpen(string path, FileStream? fileLock, out Exception? failure)
+    private static SqliteSettingsStore? TryOpen(string path, FileStream fileLock, out Exception? failure)
     {
         SqliteConnection? connection = null;
         try
@@ -273,6 +344,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             // SQLite quietly opens a file it may not write (immutable, another owner) read-only; say so now, not at the first set.
             if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new UnauthorizedAccessException("the file is read-only");
+            ProbeWrite(connection);
             failure = null;
             try
             {
@@ -289,6 +361,24 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
             failure = e;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Takes the write lock and lets it go, writing nothing: that opens the journal and its index for writing,
+    /// so a companion SQLite would quietly use read-only fails now, not at the first set.
+    /// </summary>
+    private static void ProbeWrite(SqliteConnection connection)
+    {
+        using var sql = connection.CreateCommand();
+        try
+        {
+            sql.CommandText = "BEGIN IMMEDIATE;";
+            sql.ExecuteNonQuery();
+            sql.CommandText = "ROLLBACK;";
+            sql.ExecuteNonQuery();
+        }
+        // Another program's write lock is no reason to give up saving; sets wait it out.
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xff) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) { }
     }
 
     private static void QuickCheck(SqliteConnection connection)

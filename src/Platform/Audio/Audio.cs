@@ -32,11 +32,11 @@ public sealed class AudioSource : Component
     private readonly List<AudioPlay> _plays = new(8);
     private long _mainPlay;
 
-    public AudioClip? Clip;
-    public bool Loop;
-    public bool Mute;
-    public float Volume = 1f;
-    public bool PlayOnAwake;
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>Every play ever started on this source; tests and the host read it.</summary>
     public long TotalPlays { get; private set; }

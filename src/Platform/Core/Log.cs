@@ -147,7 +147,7 @@ public static partial class Log
                 case '\r': b.Append("\\r"); break;
                 case '\t': b.Append("\\t"); break;
                 default:
-                    if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4"));
+                    if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
                     else b.Append(c);
                     break;
             }

@@ -8,10 +8,10 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class NavGrid : Component
 {
-    public Vector2 Min = new(-100, -100);
-    public float CellSize = 1f;
-    public int Columns = 200;
-    public int Rows = 200;
+    public Vector2 Min { get; set; } = new(-100, -100);
+    public float CellSize { get; set; } = 1f;
+    public int Columns { get; set; } = 200;
+    public int Rows { get; set; } = 200;
 
     private bool[]? _blocked;
 
@@ -195,9 +195,9 @@ public sealed class NavGrid : Component
 /// <summary>Walks its object along a grid path and stops exactly on the path's end point.</summary>
 public sealed class NavAgent : Component
 {
-    public float Speed = 3.5f;
+    public float Speed { get; set; } = 3.5f;
     /// <summary>Degrees per second the agent turns to face where it walks.</summary>
-    public float AngularSpeed = 360f;
+    public float AngularSpeed { get; set; } = 360f;
 
     private List<Vector3> _path = new();
     private int _next;

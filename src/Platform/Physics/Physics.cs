@@ -5,7 +5,7 @@ namespace Outpost.Engine;
 /// <summary>A shape rays can strike. Shapes are in the object's local frame, scaled with it.</summary>
 public abstract class Collider : Component
 {
-    public Vector3 Center;
+    public Vector3 Center { get; set; }
 
     /// <summary>Distance along a unit ray to the first crossing of the surface, if within <paramref name="maxDistance"/>.</summary>
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance);
@@ -13,7 +13,7 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    public Vector3 Size { get; set; } = Vector3.One;
 
     internal override bool Intersect(in Ray ray, float maxDistance, out float distance)
     {
@@ -52,7 +52,7 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    public float Radius { get; set; } = 0.5f;
 
     internal override bool Intersect(in Ray ray, float maxDistance, out float distance)
     {
@@ -66,8 +66,8 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule standing along the object's local y axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    public float Radius { get; set; } = 0.5f;
+    public float Height { get; set; } = 2f;
 
     internal override bool Intersect(in Ray ray, float maxDistance, out float distance)
     {

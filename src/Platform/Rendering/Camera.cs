@@ -8,10 +8,10 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float FieldOfView = 60f;
-    public float NearClip = 0.3f;
-    public float FarClip = 1000f;
-    public Color Background = new(0.47f, 0.62f, 0.78f, 1f);
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public Color Background { get; set; } = new(0.47f, 0.62f, 0.78f, 1f);
 
     /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main => World.HasCurrent ? World.Current.MainCamera : null;

@@ -25,28 +25,28 @@ public enum ParticleStyle : byte
 /// <summary>A unit mesh scaled by the object's transform, in one colour. The host draws it.</summary>
 public sealed class MeshRenderer : Component
 {
-    public MeshKind Mesh = MeshKind.Box;
-    public Color Color = Color.White;
+    public MeshKind Mesh { get; set; } = MeshKind.Box;
+    public Color Color { get; set; } = Color.White;
     /// <summary>Lit by the scene's directional light; unlit meshes show their colour as it is.</summary>
-    public bool Lit = true;
+    public bool Lit { get; set; } = true;
     /// <summary>Gives off light: drawn at full brightness, added onto what lies behind, barely fogged, with a soft
     /// halo of its colour (tracers, lasers, lamps, muzzle flashes).</summary>
-    public bool Emissive;
+    public bool Emissive { get; set; }
     /// <summary>Size of the emissive halo relative to the mesh's largest side; 0 draws none.</summary>
-    public float Glow = 1f;
-    public SurfacePattern Pattern = SurfacePattern.None;
+    public float Glow { get; set; } = 1f;
+    public SurfacePattern Pattern { get; set; } = SurfacePattern.None;
 }
 
 /// <summary>A burst of particles the host draws while it plays.</summary>
 public sealed class ParticleEffect : Component
 {
-    public Color Color = new(1f, 0.7f, 0.2f, 1f);
+    public Color Color { get; set; } = new(1f, 0.7f, 0.2f, 1f);
     /// <summary>Seconds a single play lasts; looping effects play until stopped.</summary>
-    public float Duration = 1f;
-    public bool Looping;
-    public float Size = 1f;
-    public int Count = 16;
-    public ParticleStyle Style = ParticleStyle.Burst;
+    public float Duration { get; set; } = 1f;
+    public bool Looping { get; set; }
+    public float Size { get; set; } = 1f;
+    public int Count { get; set; } = 16;
+    public ParticleStyle Style { get; set; } = ParticleStyle.Burst;
 
     public bool IsPlaying { get; private set; }
     /// <summary>Game seconds since the last play began.</summary>
@@ -76,11 +76,11 @@ public sealed class ParticleEffect : Component
 /// </summary>
 public sealed class Animator : Component
 {
-    public string DefaultState = "Idle";
+    public string DefaultState { get; set; } = "Idle";
     /// <summary>Runs on real time, so menus animate while the game is paused.</summary>
-    public bool UnscaledTime;
+    public bool UnscaledTime { get; set; }
     /// <summary>Clips by state name; shared by every copy of a model.</summary>
-    public ClipSet? Clips;
+    public ClipSet? Clips { get; set; }
 
     private string? _state;
     private PartPoser? _poser;
@@ -93,7 +93,7 @@ public sealed class Animator : Component
     public int PlayCount { get; private set; }
 
     /// <summary>Triggers name the state they lead to, unless a host maps them otherwise.</summary>
-    public Func<string, string?>? TriggerTarget;
+    public Func<string, string?>? TriggerTarget { get; set; }
 
     // A copy binds its own parts: the poser of the object it was copied from points at that object's.
     protected override void Awake() => _poser = null;
@@ -125,7 +125,7 @@ public sealed class Animator : Component
 /// <summary>Plays named clips; remembers which one plays and, with <see cref="Clips"/>, moves the model's parts.</summary>
 public sealed class AnimationPlayer : Component
 {
-    public ClipSet? Clips;
+    public ClipSet? Clips { get; set; }
 
     private PartPoser? _poser;
 

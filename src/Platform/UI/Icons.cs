@@ -26,9 +26,9 @@ public enum IconKind : byte
 /// <summary>A vector icon filling its rectangle, in its colour; <see cref="Bob"/> makes it nod, to catch the eye.</summary>
 public sealed class Icon : Graphic
 {
-    public IconKind Kind;
+    public IconKind Kind { get; set; }
     /// <summary>Nods up and down by this share of its height, about once a second; 0 holds it still.</summary>
-    public float Bob;
+    public float Bob { get; set; }
 
     public Icon() => RaycastTarget = false;
 }

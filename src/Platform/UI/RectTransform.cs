@@ -17,11 +17,11 @@ public readonly record struct Rect(Vector2 Min, Vector2 Size)
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Size beyond the anchors' span; equal to the size for point anchors.</summary>
-    public Vector2 SizeDelta = new(100, 100);
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     public Vector2 AnchoredPosition
     {
@@ -137,8 +137,8 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    public CanvasMode Mode = CanvasMode.ScreenOverlay;
-    public int SortOrder;
+    public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
+    public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit: the smaller of the two axis ratios.</summary>
     public float ScaleFactor

@@ -14,8 +14,8 @@ public sealed record Sprite(string Name, int Width = 64, int Height = 64)
 /// <summary>Anything drawn on a canvas; the topmost one under a pointer receives its events.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color = Color.White;
-    public bool RaycastTarget = true;
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
 }
 
 public enum FillMethod : byte { Horizontal, Vertical, Radial360 }
@@ -26,11 +26,11 @@ public sealed class Image : Graphic
 {
     private float _fill = 1f;
 
-    public Sprite? Picture;
-    public ImageShape Shape = ImageShape.Rectangle;
+    public Sprite? Picture { get; set; }
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     /// <summary>Filled images show only this share of themselves.</summary>
-    public bool Filled;
-    public FillMethod FillMethod = FillMethod.Horizontal;
+    public bool Filled { get; set; }
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     public float FillAmount
     {
@@ -43,10 +43,10 @@ public enum TextAlign : byte { Left, Center, Right }
 
 public sealed class Text : Graphic
 {
-    public string Content = "";
-    public float FontSize = 28f;
-    public TextAlign Alignment = TextAlign.Center;
-    public bool Bold;
+    public string Content { get; set; } = "";
+    public float FontSize { get; set; } = 28f;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public bool Bold { get; set; }
 
     public Text() => RaycastTarget = false;
 }
@@ -85,8 +85,8 @@ public sealed class Button : Component, IPointerClickHandler
 {
     private List<Action> _listeners = new();
 
-    public bool Interactable = true;
-    public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.7f);
+    public bool Interactable { get; set; } = true;
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
 
     public int ListenerCount => _listeners.Count;
 
@@ -113,8 +113,8 @@ public sealed class Button : Component, IPointerClickHandler
 /// <summary>Press and release bindings for controls that act while held (the fire button).</summary>
 public sealed class PointerTrigger : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public readonly List<Action<PointerEventData>> Down = new();
-    public readonly List<Action<PointerEventData>> Up = new();
+    public List<Action<PointerEventData>> Down { get; } = new();
+    public List<Action<PointerEventData>> Up { get; } = new();
 
     public void OnPointerDown(PointerEventData data)
     {
@@ -132,7 +132,7 @@ public sealed class ScrollView : Component, IDragHandler
 {
     private float _position;
 
-    public RectTransform? Content;
+    public RectTransform? Content { get; set; }
 
     /// <summary>0 shows the content's left end, 1 its right end.</summary>
     public float HorizontalNormalizedPosition

@@ -75,7 +75,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         try
         {
             // Held for the life of the store; the OS drops it if the process dies, so a crash never locks a player out.
+            // Every path below either hands it to the store that it opens or disposes of it.
+#pragma warning disable CA2000
             fileLock = new FileStream(full + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+#pragma warning restore CA2000
         }
         catch (IOException e) when (!Directory.Exists(full + ".lock") && File.Exists(full + ".lock") && IsSharingViolation(e))
         {

@@ -1,7 +1,7 @@
 using Outpost.Engine;
 
 /// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
-public sealed class LevelSelect : Component
+public sealed class LevelSelect : Component, ILevelButton
 {
     private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
 
@@ -36,6 +36,19 @@ public sealed class LevelSelect : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    int ILevelButton.Number => levelnumber;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.soldiers = soldier;
@@ -48,7 +61,7 @@ public sealed class LevelSelect : Component
 }
 
 /// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
-public sealed class LevelSelect2 : Component
+public sealed class LevelSelect2 : Component, ILevelButton
 {
     private static readonly string[] Labels =
         { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "TRUCKS 2 TO DESTROY : ", "HELICOPTERS TO DESTROY : ", "JETS TO DESTROY : " };
@@ -90,6 +103,19 @@ public sealed class LevelSelect2 : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    int ILevelButton.Number => levelnumber;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.soldiers = soldiers;
@@ -104,7 +130,7 @@ public sealed class LevelSelect2 : Component
 }
 
 /// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
-public sealed class LevelSelect3 : Component
+public sealed class LevelSelect3 : Component, ILevelButton
 {
     private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
 
@@ -139,6 +165,19 @@ public sealed class LevelSelect3 : Component
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    int ILevelButton.Number => levelnumber;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
         LevelButton.WriteLevel(time, coins, enemies, levelToLoad, levelnumber);
         MonumentManager.futureSoldier = futureSoldier;
@@ -150,9 +189,32 @@ public sealed class LevelSelect3 : Component
     public void openLevel() => LevelButton.Open();
 }
 
+/// <summary>A level button as the menu sees it: its level, and choosing it as a tap does, without the click.</summary>
+public interface ILevelButton
+{
+    int Number { get; }
+    /// <summary>Briefs the level and writes it into game state; a locked button stays as it is.</summary>
+    void Choose();
+}
+
 /// <summary>What the three kinds of level button do alike.</summary>
 internal static class LevelButton
 {
+    /// <summary>Whether level <paramref name="number"/> exists and is open to play: open from the start, or the one before it won.</summary>
+    public static bool IsOpen(int number) =>
+        LevelCatalog.Has(number) && (LevelCatalog.Design(number).Unlocked || Won(number - 1));
+
+    public static bool CanChoose(Component button) => button.GetComponent<Button>() is not { Interactable: false };
+
+    /// <summary>The button of level <paramref name="number"/> among the objects under <paramref name="root"/>.</summary>
+    public static ILevelButton? In(Transform root, int number)
+    {
+        if (root.GameObject.GetComponent<ILevelButton>() is { } b && b.Number == number) return b;
+        foreach (var child in root.Children)
+            if (In(child, number) is { } found) return found;
+        return null;
+    }
+
     public static int AddCounts(int enemies, int[] counts)
     {
         foreach (var n in counts) enemies += n;

@@ -31,6 +31,7 @@ public sealed class LevelSelect : Component, ILevelButton
             jet = enemynumbers[2] - 3;
         }
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+        _setUp = true;
     }
 
     public void clicked()
@@ -39,7 +40,9 @@ public sealed class LevelSelect : Component, ILevelButton
         Write();
     }
 
+    private bool _setUp;
     int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
 
     void ILevelButton.Choose()
     {
@@ -98,6 +101,7 @@ public sealed class LevelSelect2 : Component, ILevelButton
             jet = enemynumbers[4] - 3;
         }
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton2");
+        _setUp = true;
     }
 
     public void clicked()
@@ -106,7 +110,9 @@ public sealed class LevelSelect2 : Component, ILevelButton
         Write();
     }
 
+    private bool _setUp;
     int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
 
     void ILevelButton.Choose()
     {
@@ -160,6 +166,7 @@ public sealed class LevelSelect3 : Component, ILevelButton
             jet = enemynumbers[2] - 3;
         }
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+        _setUp = true;
     }
 
     public void clicked()
@@ -168,7 +175,9 @@ public sealed class LevelSelect3 : Component, ILevelButton
         Write();
     }
 
+    private bool _setUp;
     int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
 
     void ILevelButton.Choose()
     {
@@ -193,6 +202,8 @@ public sealed class LevelSelect3 : Component, ILevelButton
 public interface ILevelButton
 {
     int Number { get; }
+    /// <summary>Whether its set-up (lock, won picture, the list's play button off) has run; choosing comes after.</summary>
+    bool IsSetUp { get; }
     /// <summary>Briefs the level and writes it into game state; a locked button stays as it is.</summary>
     void Choose();
 }

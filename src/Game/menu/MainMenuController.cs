@@ -62,12 +62,12 @@ public sealed class MainMenuController : Component
     private void OpenNextLevel()
     {
         var played = MonumentManager.levelsave;
-        var pick = LevelButton.IsOpen(played + 1) ? played + 1 : played;
-        if (!LevelCatalog.Has(pick))
+        if (!LevelCatalog.Has(played))
         {
             openMission(missionNumber);
             return;
         }
+        var pick = LevelButton.IsOpen(played + 1) ? played + 1 : played;
         var design = LevelCatalog.Design(pick);
         // The scroll follows the level about to be chosen, as it would after the player's own tap.
         MonumentManager.levelsave = pick;
@@ -78,22 +78,21 @@ public sealed class MainMenuController : Component
     /// <summary>The argument of <see cref="openMission"/> that opens a mission's list: the second and third lists are swapped.</summary>
     public static int ListOf(int mission) => mission switch { 2 => 3, 3 => 2, _ => mission };
 
-    // The list's buttons set themselves up (lock, play button off) on their first frame, before this runs.
-    private void ChooseLevel(int number)
+    // The list's buttons set themselves up (lock, play button off) on their first frame; choosing waits for that.
+    // False while it still has to wait.
+    private bool ChooseLevel(int number)
     {
-        if (panelStack.Count < 2 || LevelButton.In(Front.Transform, number) is not { } button) return;
+        if (panelStack.Count < 2 || LevelButton.In(Front.Transform, number) is not { } button) return true;
+        if (!button.IsSetUp) return false;
         button.Choose();
         if (Front.Transform.FindChild("Scroll View")?.GetComponent<ScrollView>() is { } view)
             view.BringIntoView((RectTransform)((Component)button).Transform);
+        return true;
     }
 
     protected override void Update()
     {
-        if (_levelToChoose != 0)
-        {
-            ChooseLevel(_levelToChoose);
-            _levelToChoose = 0;
-        }
+        if (_levelToChoose != 0 && ChooseLevel(_levelToChoose)) _levelToChoose = 0;
         deleteButton.SetActive(deletePrefs);
         var atBottom = panelStack.Count < 2;
         backBtn.SetActive(!atBottom);

@@ -240,6 +240,26 @@ public sealed class ProgressTrustTests : ServicesFixture
     }
 
     [Fact]
+    public void TheCheckSceneWinsLevelTenAndItsNextLevelLeadsToLevelElevenChosen()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(GameScenes.NextLevelCheckScene);
+        Host.Step(2);
+        Assert.Equal("MISSION SUCCESSFUL", World.Find("gameoverTitle")!.GetComponent<Text>()!.Content);
+        Assert.Equal(1, Settings.GetInt(StoredKeys.LevelMark(10)));
+        Host.Advance(1.1);
+        if (AdMediation.Shared.Showing != AdOverlayKind.None)
+        {
+            AdMediation.Shared.FinishCountdown();
+            AdMediation.Shared.Close();
+        }
+        Tap("nextLevelBtn");
+        Host.Step(2);
+        Assert.Equal("missionCanvas3", Menu.Front.Name);
+        Assert.Equal("LEVEL : 11", World.Find("levelNumber")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
     public void TheLastLevelWonOffersTheMenuAndNoNextLevel()
     {
         WinThenPressNext(30);

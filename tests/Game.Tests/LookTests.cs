@@ -109,6 +109,36 @@ public sealed class LookTests : GameFixture
         Assert.True(seen >= 6, "the barrels must show on screen");
     }
 
+    [Fact]
+    public void TheLoadingCoverOfARetryHidesTheWholeHudTheRadarIncluded()
+    {
+        StartLevel();
+        Host.Advance(1); // the radar has found the enemies
+        MonumentManager.health = 0;
+        Host.Advance(1.1); // the fail panel has slid in; the ad after it is closed
+        if (Outpost.Engine.Ads.AdMediation.Shared.Showing != Outpost.Engine.Ads.AdOverlayKind.None)
+        {
+            Outpost.Engine.Ads.AdMediation.Shared.FinishCountdown();
+            Outpost.Engine.Ads.AdMediation.Shared.Close();
+        }
+        var retry = World.Find("retryBtn")!.RectTransform.ScreenRect.Center;
+        World.Events.PointerDown(0, retry);
+        World.Events.PointerUp(0, retry);
+        Host.Step();
+        var cover = World.Find("LoadingPanel")!;
+        Assert.True(cover.ActiveSelf);
+
+        var drawn = new List<Graphic>();
+        UiOrder.Collect(World, drawn);
+        drawn.RemoveAll(g => !g.GameObject.ActiveInHierarchy);
+        var coverAt = drawn.FindIndex(g => g.GameObject == cover);
+        var hud = World.Find("HUD")!.Transform;
+        // Whatever of the HUD is drawn after the cover is the cover's own caption.
+        var over = drawn.Skip(coverAt + 1).Where(g => Under(g.Transform, hud) && !Under(g.Transform, cover.Transform)).Select(g => g.GameObject.Name).ToList();
+        Assert.Empty(over);
+        Assert.Contains(drawn.Take(coverAt), g => Under(g.Transform, World.Find("radar")!.Transform));
+    }
+
     [Theory]
     [InlineData(true, "+100", "140")]     // a win pays the level's coins into the store
     [InlineData(false, "NO REWARD", "40")] // a loss pays nothing, yet keeps the stock in hand

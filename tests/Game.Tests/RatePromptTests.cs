@@ -74,7 +74,7 @@ public sealed class RatePromptTests : ServicesFixture
     }
 
     [Fact]
-    public void LaterClosesThePopupAndMarksTheLevelDone()
+    public void LaterClosesThePopupAndPutsItOffForTheLevelWithoutMarkingTheLevel()
     {
         StartMenu(counter: 3, levelsave: 5);
         Assert.True(Logged(LogLevel.Info, "Initializing..."));
@@ -87,12 +87,43 @@ public sealed class RatePromptTests : ServicesFixture
         Host.Advance(1);
 
         Assert.Null(Popup);
-        Assert.Equal(1, Settings.GetInt("5"));
+        Assert.Equal(0, Settings.GetInt("5"));
         Assert.Equal(0, Settings.GetInt("6"));
+        Assert.Equal(5, Settings.GetInt(StoredKeys.RatePromptLaterLevel));
         Assert.Empty(Opened);
-        // The level now reads as completed, so starting the menu again with it shows nothing.
+        // Put off for level 5, so starting the menu again with it shows nothing; level 6 lost asks again.
         StartMenu(counter: 3, levelsave: 5);
         Assert.Null(Popup);
+        StartMenu(counter: 3, levelsave: 6);
+        Assert.NotNull(Popup);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(6, true)]
+    [InlineData(-5, true)]
+    [InlineData(int.MinValue, true)]
+    [InlineData(int.MaxValue, true)]
+    public void OnlyAPutOffMarkOfTheLevelItselfKeepsThePromptAway(int mark, bool shown)
+    {
+        Settings.SetInt(StoredKeys.RatePromptLaterLevel, mark);
+        StartMenu(counter: 3, levelsave: 5);
+        Assert.Equal(shown, Popup != null);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(-5, false)] // any mark but 0 reads as the level done, for the prompt
+    [InlineData(int.MaxValue, false)]
+    [InlineData(0, true)]
+    public void TheLevelsOwnMarkIsReadAsBefore(int levelMark, bool shown)
+    {
+        Settings.SetInt(StoredKeys.LevelMark(5), levelMark);
+        StartMenu(counter: 3, levelsave: 5);
+        Assert.Equal(shown, Popup != null);
     }
 
     [Fact]

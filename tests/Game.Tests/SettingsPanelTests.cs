@@ -106,4 +106,35 @@ public sealed class SettingsPanelTests : GameFixture
         Assert.Equal("OFF", Caption("fullScreenBtn"));
 
     }
+
+    [Theory]
+    [InlineData("fullScreenBtn")]
+    [InlineData("invertAimBtn")]
+    [InlineData("pauseFocusBtn")]
+    [InlineData("remindersBtn")]
+    public void AnOnOffRowLooksAsTheAudioTogglesDoGreenForOnRedForOff(string row)
+    {
+        LoadMenu();
+        var menu = World.FindObjectOfType<MainMenuController>()!;
+        menu.openSettings();
+        Host.Step();
+        var on = World.Find("musicToggle")!.GetComponent<Image>()!.Color;
+        Toggles.BMusic();
+        Host.Step();
+        var off = World.Find("musicToggle")!.GetComponent<Image>()!.Color;
+        Assert.NotEqual(on, off);
+
+        var button = World.Find(row)!;
+        var image = button.GetComponent<Image>()!;
+        for (var i = 0; i < 2; i++)
+        {
+            var caption = Caption(row);
+            Assert.Equal(caption == "ON" ? on : off, image.Color);
+            var at = button.RectTransform.ScreenRect.Center;
+            World.Events.PointerDown(0, at);
+            World.Events.PointerUp(0, at);
+            Host.Step();
+            Assert.NotEqual(caption, Caption(row));
+        }
+    }
 }

@@ -45,9 +45,7 @@ public sealed class Campaign
     /// </summary>
     public static void ResetProcessState()
     {
-        MonumentManager.Initialise();
-        HealthUpdate.nextLevel = false;
-        MainMenuController.missionNumber = 0;
+        GameSession.Reset();
         MusicController.Music = null;
         SoundController.Sound = null;
         SoundControllerFire.Sound = null;

@@ -12,6 +12,11 @@ public static class StoredKeys
     public const string TutorialShown = "tutorailShown";
     public const string Music = "MUSIC";
     public const string Sound = "SOUND";
+    /// <summary>
+    /// The level the rating prompt was last put off for with LATER. A key of its own: putting the prompt
+    /// off must never write a level's completion mark, which only a won level earns.
+    /// </summary>
+    public const string RatePromptLaterLevel = "RatePromptLaterLevel";
 
     /// <summary>The completion mark of a level: its number in decimal.</summary>
     public static string LevelMark(int level) => level.ToString(CultureInfo.InvariantCulture);

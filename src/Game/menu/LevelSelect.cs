@@ -1,7 +1,7 @@
 using Outpost.Engine;
 
 /// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
-public sealed class LevelSelect : Component
+public sealed class LevelSelect : Component, ILevelButton
 {
     private const int Mission = 1;
     private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
@@ -27,11 +27,27 @@ public sealed class LevelSelect : Component
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldier, truck, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+        _setUp = true;
     }
 
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    private bool _setUp;
+    int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
         LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldier, truck, jet);
         playButton.Interactable = true;
@@ -41,7 +57,7 @@ public sealed class LevelSelect : Component
 }
 
 /// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
-public sealed class LevelSelect2 : Component
+public sealed class LevelSelect2 : Component, ILevelButton
 {
     private const int Mission = 3;
     private static readonly string[] Labels =
@@ -72,11 +88,27 @@ public sealed class LevelSelect2 : Component
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldiers, trucks1, trucks2, heli, jet) = (b[0], b[1], b[2], b[3], b[4]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton2");
+        _setUp = true;
     }
 
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    private bool _setUp;
+    int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
         LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldiers, trucks1, trucks2, heli, jet);
         playButton.Interactable = true;
@@ -86,7 +118,7 @@ public sealed class LevelSelect2 : Component
 }
 
 /// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
-public sealed class LevelSelect3 : Component
+public sealed class LevelSelect3 : Component, ILevelButton
 {
     private const int Mission = 2;
     private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
@@ -112,11 +144,27 @@ public sealed class LevelSelect3 : Component
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (futureSoldier, robot, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
+        _setUp = true;
     }
 
     public void clicked()
     {
         SoundController.Sound!.Click();
+        Write();
+    }
+
+    private bool _setUp;
+    int ILevelButton.Number => levelnumber;
+    bool ILevelButton.IsSetUp => _setUp;
+
+    void ILevelButton.Choose()
+    {
+        if (LevelButton.CanChoose(this)) Write();
+    }
+
+    // The briefing, the level into game state and the play button on: what a tap does besides its click.
+    private void Write()
+    {
         LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
         LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, futureSoldier, robot, jet);
         playButton.Interactable = true;
@@ -125,9 +173,34 @@ public sealed class LevelSelect3 : Component
     public void openLevel() => LevelButton.Open();
 }
 
+/// <summary>A level button as the menu sees it: its level, and choosing it as a tap does, without the click.</summary>
+public interface ILevelButton
+{
+    int Number { get; }
+    /// <summary>Whether its set-up (lock, won picture, the list's play button off) has run; choosing comes after.</summary>
+    bool IsSetUp { get; }
+    /// <summary>Briefs the level and writes it into game state; a locked button stays as it is.</summary>
+    void Choose();
+}
+
 /// <summary>What the three kinds of level button do alike.</summary>
 internal static class LevelButton
 {
+    /// <summary>Whether level <paramref name="number"/> exists and is open to play: open from the start, or the one before it won.</summary>
+    public static bool IsOpen(int number) =>
+        LevelCatalog.Has(number) && (LevelCatalog.Design(number).Unlocked || Won(number - 1));
+
+    public static bool CanChoose(Component button) => button.GetComponent<Button>() is not { Interactable: false };
+
+    /// <summary>The button of level <paramref name="number"/> among the objects under <paramref name="root"/>.</summary>
+    public static ILevelButton? In(Transform root, int number)
+    {
+        if (root.GameObject.GetComponent<ILevelButton>() is { } b && b.Number == number) return b;
+        foreach (var child in root.Children)
+            if (In(child, number) is { } found) return found;
+        return null;
+    }
+
     public static int AddCounts(int enemies, int[] counts)
     {
         foreach (var n in counts) enemies += n;

@@ -48,11 +48,51 @@ public sealed class MainMenuController : Component
         panelStack.Push(menuCanvas);
         textStack.Push(title.Content);
         loading.SetActive(false);
-        if (HealthUpdate.nextLevel) openMission(missionNumber);
+        if (HealthUpdate.nextLevel) OpenNextLevel();
+    }
+
+    // Set when the menu comes back through NEXT LEVEL: the level to choose once its list's buttons are set up.
+    private int _levelToChoose;
+
+    /// <summary>
+    /// Back through NEXT LEVEL: the list of the level after the one just played, that level chosen and
+    /// briefed, so PLAY starts it. A level not yet open (a win that came too late to count), or no level
+    /// after the last, leaves the one just played chosen instead.
+    /// </summary>
+    private void OpenNextLevel()
+    {
+        var played = MonumentManager.levelsave;
+        if (!LevelCatalog.Has(played))
+        {
+            openMission(missionNumber);
+            return;
+        }
+        var pick = LevelButton.IsOpen(played + 1) ? played + 1 : played;
+        var design = LevelCatalog.Design(pick);
+        // The scroll follows the level about to be chosen, as it would after the player's own tap.
+        MonumentManager.levelsave = pick;
+        openMission(ListOf(design.Mission));
+        _levelToChoose = pick;
+    }
+
+    /// <summary>The argument of <see cref="openMission"/> that opens a mission's list: the second and third lists are swapped.</summary>
+    public static int ListOf(int mission) => mission switch { 2 => 3, 3 => 2, _ => mission };
+
+    // The list's buttons set themselves up (lock, play button off) on their first frame; choosing waits for that.
+    // False while it still has to wait.
+    private bool ChooseLevel(int number)
+    {
+        if (panelStack.Count < 2 || LevelButton.In(Front.Transform, number) is not { } button) return true;
+        if (!button.IsSetUp) return false;
+        button.Choose();
+        if (Front.Transform.FindChild("Scroll View")?.GetComponent<ScrollView>() is { } view)
+            view.BringIntoView((RectTransform)((Component)button).Transform);
+        return true;
     }
 
     protected override void Update()
     {
+        if (_levelToChoose != 0 && ChooseLevel(_levelToChoose)) _levelToChoose = 0;
         deleteButton.SetActive(deletePrefs);
         var atBottom = panelStack.Count < 2;
         backBtn.SetActive(!atBottom);
@@ -220,6 +260,17 @@ public sealed class MainMenuController : Component
     {
         Settings.DeleteAll();
         Log.Info("Prefs Deleted");
+    }
+
+    /// <summary>
+    /// RESET PROGRESS, once confirmed: the store emptied, game state as a fresh start holds it, and the
+    /// menu built again, so it shows what a new player sees.
+    /// </summary>
+    public void ResetProgress()
+    {
+        DeletePrefs();
+        GameSession.Reset();
+        Scenes.Load(LevelCatalog.MenuScene);
     }
 
     public void MoreGames()

@@ -26,7 +26,7 @@ public sealed class PictureLabel : Component
     }
 }
 
-/// <summary>A level button's look: padlock while locked, a star once won, the number otherwise.</summary>
+/// <summary>A level button's look: padlock while locked, a star once won, the number otherwise; a bar over the level chosen.</summary>
 public sealed class LevelButtonLook : Component
 {
     public static readonly Color Open = Color.Rgb(58, 112, 64);
@@ -38,6 +38,10 @@ public sealed class LevelButtonLook : Component
     public Sprite? completeImage;
     public GameObject padlock = null!;
     public GameObject star = null!;
+    /// <summary>The bar over the button while its level is the one chosen: game state holds it and the list's play button is on.</summary>
+    public GameObject? chosenMark;
+    public Button? play;
+    public int number;
 
     protected override void LateUpdate()
     {
@@ -46,6 +50,46 @@ public sealed class LevelButtonLook : Component
         if (padlock.ActiveSelf != locked) padlock.SetActive(locked);
         if (star.ActiveSelf != won) star.SetActive(won);
         image.Color = locked ? Locked : won ? Won : Open;
+        var chosen = !locked && play is { Interactable: true } && MonumentManager.levelsave == number;
+        if (chosenMark != null && chosenMark.ActiveSelf != chosen) chosenMark.SetActive(chosen);
+    }
+}
+
+/// <summary>An ON/OFF row of the settings: green while its caption says ON, red while it says OFF, as the audio toggles.</summary>
+public sealed class OnOffLook : Component
+{
+    public Text label = null!;
+    public Image target = null!;
+    public Color on, off, other;
+    private string? _shown;
+
+    protected override void LateUpdate()
+    {
+        if (ReferenceEquals(_shown, label.Content)) return;
+        _shown = label.Content;
+        target.Color = _shown switch { "ON" => on, "OFF" => off, _ => other };
+    }
+}
+
+/// <summary>
+/// A mission card in the chooser: a padlock and what opens the mission while its first level is still
+/// locked. The card still opens the mission's list, where the player sees the locked levels.
+/// </summary>
+public sealed class MissionCardLock : Component
+{
+    public int firstLevel;
+    public GameObject padlock = null!;
+    public GameObject lockLine = null!;
+    public GameObject progress = null!;
+
+    public bool Locked { get; private set; }
+
+    protected override void Start()
+    {
+        Locked = !LevelButton.IsOpen(firstLevel);
+        padlock.SetActive(Locked);
+        lockLine.SetActive(Locked);
+        progress.SetActive(!Locked);
     }
 }
 

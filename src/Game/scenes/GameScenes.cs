@@ -11,6 +11,9 @@ public static class GameScenes
     /// <summary>The menu as it starts after level 2 was lost, for checking the rating prompt by eye; nothing leads to it.</summary>
     public const int RatePromptCheckScene = 94;
 
+    /// <summary>Level 10 as its last enemy falls, for checking by eye that NEXT LEVEL leads on to level 11; nothing leads to it.</summary>
+    public const int NextLevelCheckScene = 98;
+
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -27,6 +30,15 @@ public static class GameScenes
             // As a player leaves level 2's loss: its button wrote the level, nothing marked it won.
             LevelStart.Install(LevelCatalog.Design(2));
             MainMenuScene.Build(w);
+        });
+        scenes.Register(NextLevelCheckScene, "Level 10 won", w =>
+        {
+            // As level 10's button in mission 1's list would have set it up, with no enemy left to destroy.
+            var design = LevelCatalog.Design(10);
+            (MonumentManager.time, MonumentManager.levelCoins, MonumentManager.level, MonumentManager.levelsave) = (design.Time, design.Coins, design.Scene, design.Number);
+            MonumentManager.totalEnemies = 0;
+            MainMenuController.missionNumber = 1;
+            LevelScene.Build(w, design);
         });
         foreach (var look in Enum.GetValues<FieldLook>())
             scenes.Register(LookScene + (int)look, $"Look: {look}", w =>

@@ -80,6 +80,12 @@ public static class LevelCatalog
 
     public static LevelDesign Design(int number) => All[number - 1];
 
+    /// <summary>Whether a level of that number exists.</summary>
+    public static bool Has(int number) => number >= 1 && number <= All.Length;
+
+    /// <summary>Whether a level comes after this one: none follows the last.</summary>
+    public static bool HasNext(int number) => number < All.Length;
+
     /// <summary>The first level, open from the first start.</summary>
     public static LevelDesign FirstLevel => All[0];
 

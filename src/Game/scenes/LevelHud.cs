@@ -12,7 +12,8 @@ internal static class LevelHud
     private static readonly Color ButtonGrey = UiStyle.ButtonSecondary;
     private static readonly Color ButtonRed = UiStyle.ButtonDanger;
 
-    public static HealthUpdate Build(World w, GameObject hud, PlayerControls pc)
+    /// <param name="hasNextLevel">False for the last level: its won panel offers the menu only.</param>
+    public static HealthUpdate Build(World w, GameObject hud, PlayerControls pc, bool hasNextLevel = true)
     {
         var h = hud.Transform;
         var topLeft = new Vector2(0, 1);
@@ -62,7 +63,7 @@ internal static class LevelHud
         Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "Press 1, 2 or 3 to move\nthe turret around the base", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
 
         var (pausePanel, resumeBtn, pauseMenuBtn) = BuildPausePanel(w, h);
-        var end = BuildEndPanel(w, h);
+        var end = BuildEndPanel(w, h, hasNextLevel);
         var loading = w.CreateUI("LoadingPanel", h);
         loading.RectTransform.Stretch();
         loading.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.03f, 1));
@@ -142,7 +143,7 @@ internal static class LevelHud
     private readonly record struct EndPanel(Image Panel, Button Next, Button SuccessMenu, Button Retry, Button FailMenu,
         (Text Reward, Text Coins, Text Repairs, Text Shields, Text Rockets) Summary);
 
-    private static EndPanel BuildEndPanel(World w, Transform h)
+    private static EndPanel BuildEndPanel(World w, Transform h, bool hasNextLevel)
     {
         var panel = Panel(w, "endPanel", h, new Vector2(0.5f, 0.5f), new Vector2(0, PanelRestY), new Vector2(680, 420), UiStyle.PanelSolid);
         Label(w, "gameoverTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(660, 70), "", UiStyle.TitleSize, pivot: new Vector2(0.5f, 1)).Bold = true;
@@ -178,7 +179,8 @@ internal static class LevelHud
         var success = w.CreateUI("successButtons", panel.Transform);
         success.RectTransform.Stretch();
         var next = Pair(success, "nextLevelBtn", "NEXT LEVEL", -130, ButtonGreen);
-        var successMenu = Pair(success, "successMenuBtn", "MENU", 130, ButtonGrey);
+        var successMenu = Pair(success, "successMenuBtn", "MENU", hasNextLevel ? 130 : 0, ButtonGrey);
+        if (!hasNextLevel) next.GameObject.SetActive(false);
         var fail = w.CreateUI("failButtons", panel.Transform);
         fail.RectTransform.Stretch();
         var retry = Pair(fail, "retryBtn", "RETRY", -130, ButtonRed);

@@ -29,10 +29,10 @@ public static class LevelScene
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
-        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button.
+        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button and the radar.
         WeaponHud.Build(w, hud, controls);
-        LevelHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
+        LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);

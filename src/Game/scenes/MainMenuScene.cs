@@ -180,12 +180,7 @@ public static class MainMenuScene
         var confirm = popup.AddComponent<PopupOpener>(p =>
         {
             p.popup = popup;
-            p.confirmed = () =>
-            {
-                c.DeletePrefs();
-                // A fresh menu shows the emptied store.
-                Scenes.Load(LevelCatalog.MenuScene);
-            };
+            p.confirmed = c.ResetProgress;
         });
         Bind.Click(c.deleteButton.GetComponent<Button>()!, confirm, nameof(PopupOpener.Open));
         PopupButtons(w, popup, "YES, DELETE", confirm, nameof(PopupOpener.Confirm), confirm, nameof(PopupOpener.Close));
@@ -201,7 +196,9 @@ public static class MainMenuScene
         RowLabel(w, t, caption, y);
         var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
         y -= SettingsRowStep;
-        return b.GetComponentInChildren<Text>()!;
+        var text = b.GetComponentInChildren<Text>()!;
+        b.GameObject.AddComponent<OnOffLook>(l => (l.label, l.target, l.on, l.off, l.other) = (text, b.GetComponent<Image>()!, ActionColor, DangerColor, NeutralColor));
+        return text;
     }
 
     // An audio toggle: the indicator is the button, its picture shown as ON or OFF.
@@ -244,7 +241,12 @@ public static class MainMenuScene
             Label(w, "cardLevels", t, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(320, 40), levels, 26, pivot: new Vector2(0.5f, 1));
             Label(w, "cardFoes", t, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(320, 40), foes, 18, color: Color.Rgb(200, 210, 200));
             var won = LevelCatalog.OfMission(mission).Count(d => LevelButton.Won(d.Number));
-            Label(w, "cardProgress", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 40), $"★ {won} / {LevelCatalog.LevelsPerMission} WON", 26, color: Gold, pivot: new Vector2(0.5f, 0));
+            var progress = Label(w, "cardProgress", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 40), $"★ {won} / {LevelCatalog.LevelsPerMission} WON", 26, color: Gold, pivot: new Vector2(0.5f, 0));
+            var first = LevelCatalog.OfMission(mission).First().Number;
+            if (first == LevelCatalog.FirstLevel.Number) continue;
+            var padlock = Padlock(w, t, new Vector2(0.5f, 0.5f), new Vector2(0, 32), 1.2f);
+            var lockLine = Label(w, "cardLock", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 40), $"Win level {Texts.Number(first - 1)} to unlock", 24, color: Color.Rgb(220, 200, 120), pivot: new Vector2(0.5f, 0));
+            card.GameObject.AddComponent<MissionCardLock>(l => (l.firstLevel, l.padlock, l.lockLine, l.progress) = (first, padlock, lockLine.GameObject, progress.GameObject));
         }
         panel.SetActive(false);
         return panel;
@@ -296,8 +298,11 @@ public static class MainMenuScene
         var bt = b.Transform;
         Label(w, "number", bt, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(200, 90), Texts.Number(d.Number), 72).Bold = true;
         Label(w, "name", bt, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(200, 30), d.SceneBuilt ? d.Name.ToUpperInvariant() : "COMING SOON", 20, pivot: new Vector2(0.5f, 0));
-        var padlock = Padlock(w, bt);
+        var padlock = Padlock(w, bt, new Vector2(1, 1), new Vector2(-12, -10), 1f, new Vector2(1, 1));
         var star = Label(w, "star", bt, new Vector2(1, 1), new Vector2(-10, -6), new Vector2(50, 50), "★", 44, color: Gold, pivot: new Vector2(1, 1)).GameObject;
+        var chosen = Panel(w, "chosenMark", bt, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(150, 8), Gold, ImageShape.Rectangle, new Vector2(0.5f, 1));
+        chosen.RaycastTarget = false;
+        chosen.GameObject.SetActive(false);
         var picture = d.Picture == LevelWon.Name ? LevelWon : new Sprite(d.Picture);
         b.GameObject.AddComponent<LevelButtonLook>(l =>
         {
@@ -306,6 +311,9 @@ public static class MainMenuScene
             l.completeImage = picture;
             l.padlock = padlock;
             l.star = star;
+            l.chosenMark = chosen.GameObject;
+            l.play = play;
+            l.number = d.Number;
         });
         if (!d.SceneBuilt)
         {
@@ -354,14 +362,14 @@ public static class MainMenuScene
         }
     }
 
-    // A shackle over a body, from the plain shapes the host draws.
-    private static GameObject Padlock(World w, Transform button)
+    // A shackle over a body, from the plain shapes the host draws; 44 by 56 at scale 1.
+    private static GameObject Padlock(World w, Transform parent, Vector2 anchor, Vector2 position, float scale, Vector2? pivot = null)
     {
-        var lockRoot = w.CreateUI("padlock", button);
-        lockRoot.RectTransform.Place(new Vector2(1, 1), new Vector2(-12, -10), new Vector2(44, 56), new Vector2(1, 1));
-        var shackle = Panel(w, "shackle", lockRoot.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 30), Color.Rgb(200, 200, 190), ImageShape.Ring, new Vector2(0.5f, 1));
+        var lockRoot = w.CreateUI("padlock", parent);
+        lockRoot.RectTransform.Place(anchor, position, new Vector2(44, 56) * scale, pivot ?? new Vector2(0.5f, 0.5f));
+        var shackle = Panel(w, "shackle", lockRoot.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 30) * scale, Color.Rgb(200, 200, 190), ImageShape.Ring, new Vector2(0.5f, 1));
         shackle.RaycastTarget = false;
-        var body = Panel(w, "body", lockRoot.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 34), Color.Rgb(220, 200, 120), pivot: new Vector2(0.5f, 0));
+        var body = Panel(w, "body", lockRoot.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 34) * scale, Color.Rgb(220, 200, 120), pivot: new Vector2(0.5f, 0));
         body.RaycastTarget = false;
         return lockRoot;
     }

@@ -33,6 +33,7 @@ public class RateManager : Component
         var level = MonumentManager.levelsave;
         if (level < 2) return;
         if (Settings.GetInt(StoredKeys.LevelMark(level), 0) != 0) return;
+        if (Settings.GetInt(StoredKeys.RatePromptLaterLevel, 0) == level) return;
 
         var popup = World.Instantiate(rateUsCanvasPrefab);
         // The template waits inactive in the scene; its copy wakes here, publishing its handler.
@@ -57,8 +58,8 @@ public class RateManager : Component
     public void RatePopupLaterBtn_OnClick()
     {
         RateUsHandler.Instance.Hide();
-        // The level's completion mark: it now reads as done, the next one unlocks, and this prompt stays away from it.
-        Settings.SetInt(StoredKeys.LevelMark(MonumentManager.levelsave), 1);
+        // Not for this level again; the level itself stays as the player left it, won or not.
+        Settings.SetInt(StoredKeys.RatePromptLaterLevel, MonumentManager.levelsave);
     }
 }
 

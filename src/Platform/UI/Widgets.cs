@@ -154,6 +154,20 @@ public sealed class ScrollView : Component, IDragHandler
         HorizontalNormalizedPosition -= data.Delta.X / scale / overflow;
     }
 
+    /// <summary>Scrolls the least way that shows <paramref name="item"/>, a part of the content, from end to end.</summary>
+    public void BringIntoView(RectTransform item)
+    {
+        if (Content == null) return;
+        var view = ((RectTransform)Transform).CanvasRect;
+        var overflow = Content.Size.X - view.Size.X;
+        if (overflow <= 0) return;
+        var rect = item.CanvasRect;
+        var shift = rect.Min.X < view.Min.X ? rect.Min.X - view.Min.X
+            : rect.Max.X > view.Max.X ? rect.Max.X - view.Max.X
+            : 0f;
+        if (shift != 0) HorizontalNormalizedPosition += shift / overflow;
+    }
+
     private void Apply()
     {
         if (Content == null) return;

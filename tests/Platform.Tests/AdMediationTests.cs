@@ -82,7 +82,7 @@ public sealed class AdMediationTests : EngineFixture
         _ads.ShowInterstitial();
         Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
         Assert.False(_ads.IsInterstitialReady);
-        Assert.Contains(_ads.OverlayHouseAd, AdMediation.HouseAds);
+        Assert.Contains(_ads.OverlayHouseAd, _ads.HouseAds);
         Assert.True(_ads.ClickThrough());
 
         Host.Advance(4.8);
@@ -231,7 +231,7 @@ public sealed class AdMediationTests : EngineFixture
         _ads.LoadBanner(BannerSize.Standard, BannerPosition.Top);
         Assert.True(_ads.IsBannerLoaded && _ads.IsBannerShown);
         Assert.Equal(BannerPosition.Top, _ads.BannerPosition);
-        Assert.Contains(_ads.BannerText, AdMediation.HouseAds);
+        Assert.Contains(_ads.BannerText, _ads.HouseAds);
 
         _ads.HideBanner();
         Assert.False(_ads.IsBannerShown);

@@ -249,4 +249,25 @@ public sealed class AdMediationTests : EngineFixture
         Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
         Assert.True(Log.Contains(LogLevel.Error, "boom"));
     }
+
+    [Theory]
+    [InlineData(new[] { "A", "B" }, new[] { "A", "B", "A", "B" })]
+    [InlineData(new[] { "", "  ", "Only" }, new[] { "Only", "Only", "Only", "Only" })]
+    [InlineData(new string[0], new[] { "Play now!", "Play now!", "Play now!", "Play now!" })]
+    public void TheHouseAdsShowTheLinesTheGameGaveInTurn(string[] given, string[] shown)
+    {
+        _ads.HouseAds = given;
+        InitAll();
+        var seen = new List<string>();
+        _ads.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
+        seen.Add(_ads.BannerText);
+        for (var i = 0; i < 3; i++)
+        {
+            _ads.SetRewardedVideoAvailable(true);
+            _ads.ShowRewardedVideo();
+            seen.Add(_ads.OverlayHouseAd);
+            _ads.Close();
+        }
+        Assert.Equal(shown, seen);
+    }
 }

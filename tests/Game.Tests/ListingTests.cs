@@ -58,8 +58,23 @@ public sealed class ListingTests : ServicesFixture
         else
             Assert.Equal("rate us", way);
 
-        Host.Advance(13);
+        Host.Advance(11);
+        Assert.Contains(Listing, Notice.Showing);
+        Host.Advance(2);
         Assert.Equal("", Notice.Showing);
+    }
+
+    [Fact]
+    public void TheNoticeGoesAtThePlayersNextPressWhichStillReachesTheButtonUnderIt()
+    {
+        _browserOpens = false;
+        Press("rate us");
+        Assert.Contains(Listing, Notice.Showing);
+
+        var settings = World.Find("settingsBtn")!.GetComponent<Button>()!;
+        Tap(settings);
+        Assert.Equal("", Notice.Showing);
+        Assert.Equal("SETTINGS", World.FindObjectOfType<MainMenuController>()!.title.Content);
     }
 
     [Theory]

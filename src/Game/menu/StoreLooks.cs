@@ -92,12 +92,12 @@ public class TimedMessage : Component
     public float seconds = 4f;
     private double _until;
 
-    private GameObject Holder => shown ?? text.GameObject;
+    protected GameObject Holder => shown ?? text.GameObject;
 
     /// <summary>The line the player reads now; empty while nothing shows.</summary>
     public string Showing => text != null && Holder.ActiveInHierarchy ? text.Content : "";
 
-    public void Show(string line)
+    public virtual void Show(string line)
     {
         text.Content = line;
         Holder.SetActive(true);
@@ -117,7 +117,23 @@ public class TimedMessage : Component
     }
 }
 
-/// <summary>The notice over everything in the menu, for what the player must read (an address no browser could open).</summary>
+/// <summary>
+/// The notice over everything in the menu, for what the player must read (an address no browser could open).
+/// It lets clicks through to what lies under it, and goes at the player's next press, as they move on.
+/// </summary>
 public sealed class ScreenNotice : TimedMessage
 {
+    private long _pressesAtShow;
+
+    public override void Show(string line)
+    {
+        base.Show(line);
+        _pressesAtShow = World.Events.Presses;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (text != null && Holder.ActiveSelf && World.Events.Presses > _pressesAtShow) Clear();
+    }
 }

@@ -152,9 +152,12 @@ public static class MainMenuScene
         Label(w, "rewardedAdsLine2", ad.Transform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(240, 36), "WATCH A VIDEO", 22, pivot: new Vector2(0.5f, 0));
         c.rewardedAdsBtn = ad.GameObject;
         // Where the offer stood: a video closed before its end says why it paid nothing.
-        var note = Label(w, "rewardedAdNote", t, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(396, 60), "", 19, color: Gold);
-        note.GameObject.SetActive(false);
-        c.rewardedAdNote = panel.AddComponent<TimedMessage>(m => { m.text = note; m.seconds = 5; });
+        var noteBox = Panel(w, "rewardedAdNote", t, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(400, 64), UiStyle.PanelSolid);
+        noteBox.RaycastTarget = false;
+        var note = Caption(w, "rewardedAdNoteText", noteBox.Transform, "", 20, Gold);
+        note.Bold = true;
+        noteBox.GameObject.SetActive(false);
+        c.rewardedAdNote = panel.AddComponent<TimedMessage>(m => { m.text = note; m.shown = noteBox.GameObject; m.seconds = 5; });
 
         var side = w.CreateUI("mainPanelSlot", t);
         side.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(300, 360));
@@ -387,7 +390,7 @@ public static class MainMenuScene
     {
         var panel = PanelRoot(w, ui, "storeCanvas");
         c.storeCanvas = panel;
-        var shelf = Shelf(w, panel, panel.Transform, c, nameof(MainMenuController.BuyItem), c.BuyItem, Store.MenuPrices, Store.DepotPrices, "In the field depot", messageY: 134);
+        var shelf = Shelf(w, panel, panel.Transform, c, nameof(MainMenuController.BuyItem), c.BuyItem, Store.MenuPrices, Store.DepotPrices, "In the field depot", messageY: 116);
         (c.repairs, c.shields, c.rockets) = (shelf.Repairs, shelf.Shields, shelf.Rockets);
         c.start = Action(w, "start", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(400, 84), "START LEVEL", ActionColor, c, nameof(MainMenuController.loadLevel)).GameObject;
         c.start.SetActive(false);
@@ -402,7 +405,7 @@ public static class MainMenuScene
     // Three item cards in item-code order, each with what it costs here and in the other store, and a line
     // under them for why a purchase was refused; the shelf goes on the store's panel, so it wakes as the panel opens.
     private static ShelfTexts Shelf(World w, GameObject home, Transform t, Component store, string buy, Action<int> buyItem, int[] prices, int[] otherPrices,
-        string otherStore, float y = 50, float messageY = 105)
+        string otherStore, float y = 50, float messageY = 88)
     {
         var counts = new Text[3];
         var buttons = new Button[3];

@@ -52,6 +52,7 @@ public static class Program
         Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
         DrawQueue.Install();
         StartupSplash.Show();
+        Clipboard.Current = new RaylibClipboard();
 
         try
         {
@@ -59,6 +60,8 @@ public static class Program
         }
         finally
         {
+            // No window, no clipboard: a late copy must not reach into a closed raylib.
+            Clipboard.Current = new RecordingClipboard();
             DrawQueue.Remove();
             Raylib.CloseWindow();
         }

@@ -257,4 +257,24 @@ public sealed class AdsTests : AdsFixture
         demo.GrantCoins();
         Assert.True(Log.Contains(LogLevel.Info, "Coins granted!"));
     }
+
+    [Theory]
+    [InlineData(true, "paid")]
+    [InlineData(false, "unpaid")]
+    public void AVideoClosedBeforeItsEndTellsTheCallerOnceAndPaysNothing(bool watched, string expected)
+    {
+        var journal = new List<string>();
+        Sdk.SetRewardedVideoAvailable(true);
+        AdsManager.Instance.ShowRewardedAd(() => journal.Add("paid"), () => journal.Add("unpaid"));
+        if (watched) Sdk.FinishCountdown();
+        Sdk.Close();
+        Assert.Equal(new[] { expected }, journal);
+
+        // A later request with no video to show leaves nothing behind to be told.
+        AdsManager.Instance.ShowRewardedAd(() => journal.Add("paid again"), () => journal.Add("unpaid again"));
+        Sdk.SetRewardedVideoAvailable(true);
+        Sdk.ShowRewardedVideo();
+        Sdk.Close();
+        Assert.Equal(new[] { expected }, journal);
+    }
 }

@@ -139,7 +139,7 @@ public sealed class RatePromptTests : ServicesFixture
         Tap(PopupButton("yesBtn"));
         Host.Advance(1);
 
-        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.outpostgunner.desktop" }, Opened);
+        Assert.Equal(new[] { "https://games.outpost-gunner.app/store/apps/details?id=com.outpostgunner.desktop" }, Opened);
         Assert.Equal(1, Settings.GetInt("IsRateDone"));
         Assert.Null(Popup);
         foreach (var counter in new[] { 0, 3, 9 })

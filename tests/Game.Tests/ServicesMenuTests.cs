@@ -23,7 +23,7 @@ public sealed class ServicesMenuTests : ServicesFixture
 
         var yes = World.Find("yesBtn")!.GetComponent<Button>()!;
         Tap(yes);
-        Assert.Equal("https://play.google.com/store/apps/details?id=com.outpostgunner.desktop", Assert.Single(Opened));
+        Assert.Equal("https://games.outpost-gunner.app/store/apps/details?id=com.outpostgunner.desktop", Assert.Single(Opened));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public static class ServicesTestSupport
         CrossPromotion.ResetForTests();
         MapCanvasController.ResetForTests();
         LocalNotifications.Current = new RecordingNotifications();
+        Clipboard.Current = new RecordingClipboard();
         App.ResetForTests();
     }
 }

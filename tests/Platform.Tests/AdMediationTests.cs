@@ -82,7 +82,7 @@ public sealed class AdMediationTests : EngineFixture
         _ads.ShowInterstitial();
         Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
         Assert.False(_ads.IsInterstitialReady);
-        Assert.Contains(_ads.OverlayHouseAd, AdMediation.HouseAds);
+        Assert.Contains(_ads.OverlayHouseAd, _ads.HouseAds);
         Assert.True(_ads.ClickThrough());
 
         Host.Advance(4.8);
@@ -231,7 +231,7 @@ public sealed class AdMediationTests : EngineFixture
         _ads.LoadBanner(BannerSize.Standard, BannerPosition.Top);
         Assert.True(_ads.IsBannerLoaded && _ads.IsBannerShown);
         Assert.Equal(BannerPosition.Top, _ads.BannerPosition);
-        Assert.Contains(_ads.BannerText, AdMediation.HouseAds);
+        Assert.Contains(_ads.BannerText, _ads.HouseAds);
 
         _ads.HideBanner();
         Assert.False(_ads.IsBannerShown);
@@ -248,5 +248,26 @@ public sealed class AdMediationTests : EngineFixture
         _ads.ShowInterstitial();
         Assert.Equal(AdOverlayKind.Interstitial, _ads.Showing);
         Assert.True(Log.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "A", "B" }, new[] { "A", "B", "A", "B" })]
+    [InlineData(new[] { "", "  ", "Only" }, new[] { "Only", "Only", "Only", "Only" })]
+    [InlineData(new string[0], new[] { "Play now!", "Play now!", "Play now!", "Play now!" })]
+    public void TheHouseAdsShowTheLinesTheGameGaveInTurn(string[] given, string[] shown)
+    {
+        _ads.HouseAds = given;
+        InitAll();
+        var seen = new List<string>();
+        _ads.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
+        seen.Add(_ads.BannerText);
+        for (var i = 0; i < 3; i++)
+        {
+            _ads.SetRewardedVideoAvailable(true);
+            _ads.ShowRewardedVideo();
+            seen.Add(_ads.OverlayHouseAd);
+            _ads.Close();
+        }
+        Assert.Equal(shown, seen);
     }
 }

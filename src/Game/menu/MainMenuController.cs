@@ -9,7 +9,8 @@ public sealed class MainMenuController : Component
     public const int RewardedAdCoins = 50;
     public const float OpenSceneDelay = 0.5f;
     /// <summary>The store's listing page; the application identifier follows.</summary>
-    public const string StoreListingPrefix = KestrelSDK.ServicesConfig.StoreListingHost + KestrelSDK.ServicesConfig.StoreListingPath;
+    public const string StoreListingPrefix = KestrelSDK.ServicesConfig.DesktopStorePage + KestrelSDK.ServicesConfig.StoreListingPath;
+    public const string WatchToTheEnd = "Watch to the end to earn 50 coins";
 
     public GameObject menuCanvas = null!;
     public GameObject settingsCanvas = null!;
@@ -25,6 +26,7 @@ public sealed class MainMenuController : Component
     public Text title = null!;
     public GameObject start = null!;
     public GameObject rewardedAdsBtn = null!;
+    public TimedMessage? rewardedAdNote;
 #pragma warning disable CS0169 // kept as the designers' scene declares it
     private GameObject? defaultButton;
 #pragma warning restore CS0169
@@ -240,9 +242,16 @@ public sealed class MainMenuController : Component
     public void showRewardedAd()
     {
         if (!AdsManager.Instance.IsRewardedAdAvailable()) return;
-        AdsManager.Instance.ShowRewardedAd(rewardedAdCompleted);
+        AdsManager.Instance.ShowRewardedAd(rewardedAdCompleted, rewardedAdClosedEarly);
         rewardedAdsBtn.SetActive(false);
         RewardedAdShown = true;
+    }
+
+    // Nothing was earned, so the offer is not used up: it comes back with the next video.
+    private void rewardedAdClosedEarly()
+    {
+        RewardedAdShown = false;
+        rewardedAdNote?.Show(WatchToTheEnd);
     }
 
     /// <summary>Set once the offer was taken in this visit to the menu; it is not made again until the next.</summary>
@@ -250,7 +259,8 @@ public sealed class MainMenuController : Component
 
     public void rewardedAdCompleted()
     {
-        var total = Settings.GetInt(StoredKeys.Coins, 0) + RewardedAdCoins;
+        // Saturating: a stored total near the top of the range must not wrap to a debt.
+        var total = (int)Math.Min((long)Settings.GetInt(StoredKeys.Coins, 0) + RewardedAdCoins, int.MaxValue);
         Settings.SetInt(StoredKeys.Coins, total);
         MonumentManager.coins = total;
         coins.Content = Texts.Number(total);
@@ -282,12 +292,12 @@ public sealed class MainMenuController : Component
     public void Rateus()
     {
         SoundController.Sound!.Click();
-        App.OpenUrl(StoreListingPrefix + App.Identifier);
+        KestrelSDK.ListingPage.Open();
     }
 
     public void BuyItem(int x)
     {
         SoundController.Sound!.Click();
-        Store.Buy(x, Store.MenuPrices, coins, repairs, shields, rockets);
+        Store.Buy(x, Store.MenuPrices, coins, repairs, shields, rockets, storeCanvas.GetComponent<StoreShelf>());
     }
 }

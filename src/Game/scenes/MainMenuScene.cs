@@ -54,6 +54,16 @@ public static class MainMenuScene
         var opener = depot.GetComponent<PopupOpener>()!;
         foreach (var (list, mission) in new[] { (c.missionCanvas1, 1), (c.missionCanvas3, 2), (c.missionCanvas2, 3) })
             Bind.Click(list.Transform.FindChild($"depotBtn{mission}")!.GetComponent<Button>()!, opener, nameof(PopupOpener.Open));
+        var depotStore = depot.GetComponent<BuyScript>()!;
+        var stock = ui.AddComponent<StockView>(v =>
+        {
+            v.coins = new[] { c.coins, depotStore.coins };
+            v.repairs = new[] { c.repairs, depotStore.repairs };
+            v.shields = new[] { c.shields, depotStore.shields };
+            v.rockets = new[] { c.rockets, depotStore.rockets };
+        });
+        c.storeCanvas.GetComponent<StoreShelf>()!.view = stock;
+        depot.GetComponent<StoreShelf>()!.view = stock;
         var reset = ResetPopup(w, ui.Transform, c);
         c.exitPopup = QuitPopup(w, ui.Transform, c);
         Widgets(w, new Slots(ui.Transform, side, corner.Transform));
@@ -67,6 +77,7 @@ public static class MainMenuScene
     private static void Widgets(World w, Slots slots)
     {
         ServicesMenu.BuildRatePrompt(w);
+        ServicesMenu.BuildNotice(w);
         ServicesMenu.BuildPromoBox(w, slots.MainPanelSide, KestrelSDK.ServicesConfig.PromoFileUrl());
         ServicesMenu.BuildReminder(w);
         VersionLabel.Build(w, slots.Canvas);
@@ -140,6 +151,13 @@ public static class MainMenuScene
         Label(w, "rewardedAdsLine1", ad.Transform, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(240, 44), "+50 COINS", 34, color: Color.White, pivot: new Vector2(0.5f, 1)).Bold = true;
         Label(w, "rewardedAdsLine2", ad.Transform, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(240, 36), "WATCH A VIDEO", 22, pivot: new Vector2(0.5f, 0));
         c.rewardedAdsBtn = ad.GameObject;
+        // Where the offer stood: a video closed before its end says why it paid nothing.
+        var noteBox = Panel(w, "rewardedAdNote", t, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(400, 64), UiStyle.PanelSolid);
+        noteBox.RaycastTarget = false;
+        var note = Caption(w, "rewardedAdNoteText", noteBox.Transform, "", 20, Gold);
+        note.Bold = true;
+        noteBox.GameObject.SetActive(false);
+        c.rewardedAdNote = panel.AddComponent<TimedMessage>(m => { m.text = note; m.shown = noteBox.GameObject; m.seconds = 5; });
 
         var side = w.CreateUI("mainPanelSlot", t);
         side.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(300, 360));
@@ -380,17 +398,25 @@ public static class MainMenuScene
     {
         var panel = PanelRoot(w, ui, "storeCanvas");
         c.storeCanvas = panel;
-        var (repairs, shields, rockets) = Shelf(w, panel.Transform, c, nameof(MainMenuController.BuyItem), Store.MenuPrices);
-        (c.repairs, c.shields, c.rockets) = (repairs, shields, rockets);
+        var shelf = Shelf(w, panel, panel.Transform, c, nameof(MainMenuController.BuyItem), c.BuyItem, Store.MenuPrices, Store.DepotPrices, "In the field depot", messageY: 116);
+        (c.repairs, c.shields, c.rockets) = (shelf.Repairs, shelf.Shields, shelf.Rockets);
         c.start = Action(w, "start", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(400, 84), "START LEVEL", ActionColor, c, nameof(MainMenuController.loadLevel)).GameObject;
         c.start.SetActive(false);
         panel.SetActive(false);
     }
 
-    // Three item cards in item-code order; returns the count texts of repair kits, shields and rockets.
-    private static (Text Repairs, Text Shields, Text Rockets) Shelf(World w, Transform t, Component store, string buy, int[] prices, float y = 50)
+    private static readonly Color RefusalColor = Color.Rgb(255, 150, 110);
+
+    /// <summary>A store's count texts, in the order the stores declare them.</summary>
+    private readonly record struct ShelfTexts(Text Repairs, Text Shields, Text Rockets);
+
+    // Three item cards in item-code order, each with what it costs here and in the other store, and a line
+    // under them for why a purchase was refused; the shelf goes on the store's panel, so it wakes as the panel opens.
+    private static ShelfTexts Shelf(World w, GameObject home, Transform t, Component store, string buy, Action<int> buyItem, int[] prices, int[] otherPrices,
+        string otherStore, float y = 50, float messageY = 88)
     {
         var counts = new Text[3];
+        var buttons = new Button[3];
         for (var i = 0; i < 3; i++)
         {
             var (name, blurb) = Items[i];
@@ -398,11 +424,20 @@ public static class MainMenuScene
             var ct = card.Transform;
             Label(w, "itemName", ct, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(320, 50), name, 36, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
             Label(w, "itemBlurb", ct, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(320, 30), blurb, 18, pivot: new Vector2(0.5f, 1));
-            Label(w, "ownedLabel", ct, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(160, 40), "IN STOCK", 22, TextAlign.Right);
-            counts[i] = Label(w, "count", ct, new Vector2(0.5f, 0.5f), new Vector2(112, 0), new Vector2(100, 48), "0", 40, TextAlign.Left, Gold);
-            Action(w, $"buy{i + 1}", ct, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 70), $"BUY  {Texts.Number(prices[i])} COINS", ActionColor, store, buy, i + 1);
+            Label(w, "ownedLabel", ct, new Vector2(0.5f, 0.5f), new Vector2(-40, 10), new Vector2(160, 40), "IN STOCK", 22, TextAlign.Right);
+            counts[i] = Label(w, "count", ct, new Vector2(0.5f, 0.5f), new Vector2(112, 10), new Vector2(100, 48), "0", 40, TextAlign.Left, Gold);
+            Label(w, "otherPrice", ct, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(320, 28), $"{otherStore}: {Texts.Number(otherPrices[i])} coins", 18, color: UiStyle.TextDim);
+            var button = Action(w, $"buy{i + 1}", ct, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 70), $"BUY  {Texts.Number(prices[i])} COINS", ActionColor, store, buy, i + 1);
+            var code = i + 1;
+            button.GameObject.AddComponent<RefusedPress>(r => { r.button = button; r.pressed = () => buyItem(code); });
+            buttons[i] = button;
         }
-        return (counts[1], counts[0], counts[2]);
+        var line = Label(w, "storeMessage", t, new Vector2(0.5f, 0), new Vector2(0, messageY), new Vector2(900, 34), "", 24, color: RefusalColor);
+        line.Bold = true;
+        line.GameObject.SetActive(false);
+        var message = home.AddComponent<TimedMessage>(m => m.text = line);
+        home.AddComponent<StoreShelf>(s => { s.prices = prices; s.buy = buttons; s.message = message; });
+        return new ShelfTexts(counts[1], counts[0], counts[2]);
     }
 
     private static readonly (string Name, string Blurb)[] Items =
@@ -444,7 +479,7 @@ public static class MainMenuScene
         var popup = Popup(w, ui, "depotPopup", "FIELD DEPOT", "Cheaper supplies, straight into the chosen level.", 580, 1160);
         var box = popup.Transform.Children[0];
         var depot = popup.AddComponent<BuyScript>();
-        var (repairs, shields, rockets) = Shelf(w, box, depot, nameof(BuyScript.BuyItem), Store.DepotPrices, y: 0);
+        var (repairs, shields, rockets) = Shelf(w, popup, box, depot, nameof(BuyScript.BuyItem), depot.BuyItem, Store.DepotPrices, Store.MenuPrices, "In the menu store", y: 0);
         Label(w, "depotCoinLabel", box, Vector2.Zero, new Vector2(40, 34), new Vector2(110, 40), "COINS", 24, TextAlign.Left, Gold);
         var coins = Label(w, "depotCoins", box, Vector2.Zero, new Vector2(150, 30), new Vector2(200, 48), "0", 36, TextAlign.Left, Gold);
         (depot.coins, depot.repairs, depot.shields, depot.rockets) = (coins, repairs, shields, rockets);

@@ -56,6 +56,23 @@ internal static class ServicesMenu
         });
     }
 
+    /// <summary>A notice at the foot of the window, over everything the menu shows, the rating prompt included.</summary>
+    public static ScreenNotice BuildNotice(World w)
+    {
+        var canvas = Canvas(w, "NoticeCanvas", sortOrder: 60);
+        var panel = Panel(w, "notice", canvas.Transform, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1200, 96), UiStyle.PanelSolid);
+        panel.RaycastTarget = false;
+        var text = Caption(w, "noticeText", panel.Transform, "", 22, Color.Rgb(250, 214, 96));
+        panel.GameObject.SetActive(false);
+        return canvas.AddComponent<ScreenNotice>(n =>
+        {
+            n.text = text;
+            n.shown = panel.GameObject;
+            // Long enough to read an address off the screen; it is on the clipboard as well.
+            n.seconds = 12;
+        });
+    }
+
     /// <summary>The promo box in the middle of <paramref name="slot"/>; with no file address it stays hidden and asks nothing.</summary>
     public static CrossPromotion BuildPromoBox(World w, Transform slot, string fileUrl)
     {

@@ -11,6 +11,9 @@ public class AdsManager : Component
     public string mediationAppKey = "";
     public BannerPosition bannerPosition = BannerPosition.Bottom;
     public Action? rewardedAdFinishedCallback;
+    // What to tell the player when the video they asked for closes before it has paid.
+    private Action? rewardedAdClosedUnpaidCallback;
+    private bool rewardedAdPaid;
 
     private static AdMediation Sdk => AdMediation.Shared;
 
@@ -32,6 +35,8 @@ public class AdsManager : Component
 
     private void Initialise()
     {
+        // The stand-in's house ads advertise this game; the SDK itself knows nothing of it.
+        Sdk.HouseAds = KestrelSDK.ServicesConfig.HouseAds;
         Sdk.Init(mediationAppKey, AdMediation.BannerUnit, AdMediation.InterstitialUnit, AdMediation.RewardedVideoUnit);
         Sdk.LoadBanner(BannerSize.Standard, bannerPosition);
         Sdk.HideBanner();
@@ -74,10 +79,17 @@ public class AdsManager : Component
 
     public bool IsRewardedAdAvailable() => Sdk.IsRewardedVideoAvailable;
 
-    public void ShowRewardedAd(Action callback)
+    public void ShowRewardedAd(Action callback) => ShowRewardedAd(callback, null);
+
+    /// <summary>As <see cref="ShowRewardedAd(Action)"/>; <paramref name="closedUnpaid"/> runs if the video shown closes without its reward.</summary>
+    public void ShowRewardedAd(Action callback, Action? closedUnpaid)
     {
         rewardedAdFinishedCallback = callback;
-        if (Sdk.IsRewardedVideoAvailable) Sdk.ShowRewardedVideo();
+        rewardedAdClosedUnpaidCallback = null;
+        if (!Sdk.IsRewardedVideoAvailable) return;
+        rewardedAdPaid = false;
+        rewardedAdClosedUnpaidCallback = closedUnpaid;
+        Sdk.ShowRewardedVideo();
     }
 
     // ---- SDK events ----
@@ -100,7 +112,18 @@ public class AdsManager : Component
         }
     }
 
-    private void RewardedVideoAdRewardedEvent(AdPlacement placement) => rewardedAdFinishedCallback?.Invoke();
+    private void RewardedVideoAdRewardedEvent(AdPlacement placement)
+    {
+        rewardedAdPaid = true;
+        rewardedAdFinishedCallback?.Invoke();
+    }
+
+    private void RewardedVideoAdClosedEvent()
+    {
+        var unpaid = rewardedAdPaid ? null : rewardedAdClosedUnpaidCallback;
+        rewardedAdClosedUnpaidCallback = null;
+        unpaid?.Invoke();
+    }
 
     // Failures are not retried and the rest needs nothing from the game.
     private void InterstitialAdReadyEvent() { }
@@ -110,7 +133,6 @@ public class AdsManager : Component
     private void InterstitialAdClickedEvent() { }
     private void InterstitialAdOpenedEvent() { }
     private void RewardedVideoAdOpenedEvent() { }
-    private void RewardedVideoAdClosedEvent() { }
     private void RewardedVideoAdStartedEvent() { }
     private void RewardedVideoAdEndedEvent() { }
     private void RewardedVideoAdShowFailedEvent(AdError error) { }

@@ -46,7 +46,7 @@ public class RateManager : Component
     internal static bool CounterIsDue(int counter, int every) =>
         every == 0 ? counter == 0 : (long)counter % every == 0; // long: int.MinValue % -1 overflows
 
-    public void OpenRatingPage() => App.OpenUrl(ServicesConfig.ListingAddress(App.Identifier));
+    public void OpenRatingPage() => ListingPage.Open();
 
     public void RatePopupYesBtn_OnClick()
     {

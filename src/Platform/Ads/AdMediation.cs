@@ -33,12 +33,8 @@ public sealed class AdMediation
     public const double InterstitialSeconds = 5.0;
     public const double RewardedVideoSeconds = 15.0;
 
-    public static readonly IReadOnlyList<string> HouseAds = new[]
-    {
-        "Mission 1: Hold the Line — play now!",
-        "Mission 2: Desert Storm — play now!",
-        "Mission 3: Night Raid — play now!",
-    };
+    // Until the game gives its own copy, the house ads say nothing the game may not have.
+    private static readonly string[] PlainHouseAds = { "Play now!" };
 
     public static readonly AdPlacement DefaultPlacement = new("DefaultRewardedVideo", "Coins", 50);
 
@@ -56,6 +52,7 @@ public sealed class AdMediation
     private double _rewardedLoadLeft = double.NaN;
     private bool _rewardedCompleted;
     private int _nextHouseAd;
+    private string[] _houseAds = PlainHouseAds;
     private bool _interstitialLoaded;
     private World? _world;
     private int _scenesAtInit = -1;
@@ -69,6 +66,22 @@ public sealed class AdMediation
     /// an uncapped SDK; the cases about pacing set it themselves.
     /// </summary>
     internal static void ResetShared() => _shared = new AdMediation();
+
+    /// <summary>
+    /// The lines the house ads show, taken in turn by the banner and the full-window ads. The game passes
+    /// its own (what it advertises is the game's business, not the SDK's); blank lines are dropped and an
+    /// empty list falls back to a plain "Play now!".
+    /// </summary>
+    public IReadOnlyList<string> HouseAds
+    {
+        get => _houseAds;
+        set
+        {
+            var lines = (value ?? Array.Empty<string>()).Where(l => !string.IsNullOrWhiteSpace(l)).ToArray();
+            _houseAds = lines.Length > 0 ? lines : PlainHouseAds;
+            _nextHouseAd = 0;
+        }
+    }
 
     /// <summary>The interstitial frequency cap, as a mediation dashboard would set it.</summary>
     public InterstitialPacing Pacing { get; set; } = InterstitialPacing.None;
@@ -316,8 +329,8 @@ public sealed class AdMediation
 
     private string NextHouseAd()
     {
-        var ad = HouseAds[_nextHouseAd];
-        _nextHouseAd = (_nextHouseAd + 1) % HouseAds.Count;
+        var ad = _houseAds[_nextHouseAd % _houseAds.Length];
+        _nextHouseAd = (_nextHouseAd + 1) % _houseAds.Length;
         return ad;
     }
 

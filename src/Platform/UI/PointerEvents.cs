@@ -52,6 +52,9 @@ public sealed class PointerEvents
 
     public bool IsPressed(int id) => _pressed.ContainsKey(id);
 
+    /// <summary>Pointer presses dispatched so far, the hold key's aside: a press and release inside one frame count too.</summary>
+    public long Presses { get; private set; }
+
     /// <summary>Drops events queued for the next frame.</summary>
     internal void DropQueued() => _queue.Clear();
 
@@ -117,6 +120,7 @@ public sealed class PointerEvents
                 }
                 case Kind.Down:
                 {
+                    Presses++;
                     var hit = HitTest(e.Position);
                     var press = new Press
                     {

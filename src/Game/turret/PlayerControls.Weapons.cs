@@ -82,14 +82,11 @@ public sealed partial class PlayerControls
     private void Strike(int row, float damage)
     {
         if (rray.Collider == null || rray.Collider.IsDestroyed) return;
-        var enemy = EnemyOn(rray.GameObject, row);
-        if (enemy == null || enemy.IsDestroyed) return;
-        var health = HealthOf(enemy);
-        if (health <= 0) return;
-        health -= damage;
-        SetHealth(enemy, health);
-        effects?.EnemyHit(enemy, health <= 0);
-        if (health > 0) return;
+        var enemy = Of<EnemyUnit>(rray.GameObject);
+        if (enemy == null || enemy.IsDestroyed || enemy.health <= 0) return;
+        enemy.health -= damage;
+        effects?.EnemyHit(enemy, enemy.health <= 0);
+        if (enemy.health > 0) return;
         switch (row)
         {
             case SoldierRow: killSoldier(); break;
@@ -101,43 +98,8 @@ public sealed partial class PlayerControls
         }
     }
 
-    private static Component? EnemyOn(GameObject o, int row) => row switch
-    {
-        SoldierRow => Of<Soldier>(o),
-        TruckRow => Of<Truck>(o),
-        HeliRow => Of<helicopter>(o),
-        JetRow => Of<Aircraft>(o),
-        RobotRow => Of<Robot>(o),
-        FutureSoldierRow => Of<FutureSoldier>(o),
-        _ => null,
-    };
-
     // The enemy component sits on the collider's object; a model may carry its collider on a part below it.
     private static T? Of<T>(GameObject o) where T : Component => o.GetComponent<T>() ?? o.GetComponentInParent<T>();
-
-    internal static float HealthOf(Component enemy) => enemy switch
-    {
-        Soldier s => s.health,
-        Truck t => t.health,
-        helicopter h => h.health,
-        Aircraft a => a.health,
-        Robot r => r.health,
-        FutureSoldier f => f.health,
-        _ => 0f,
-    };
-
-    internal static void SetHealth(Component enemy, float value)
-    {
-        switch (enemy)
-        {
-            case Soldier s: s.health = value; break;
-            case Truck t: t.health = value; break;
-            case helicopter h: h.health = value; break;
-            case Aircraft a: a.health = value; break;
-            case Robot r: r.health = value; break;
-            case FutureSoldier f: f.health = value; break;
-        }
-    }
 
     // ---- rockets ----
 

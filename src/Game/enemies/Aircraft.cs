@@ -29,11 +29,9 @@ public sealed class Aircraft : EnemyUnit
 
     public Aircraft() : base(EnemyKind.Jet, Damage, ShotPeriod) { }
 
-    public override void Deploy(in EnemyOrders orders)
-    {
-        base.Deploy(orders);
-        startAfter = orders.StartAfter;
-    }
+    public override void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
+
+    protected override ref Vector3 Origin => ref originalPosition;
 
     protected override void Awake()
     {
@@ -47,7 +45,6 @@ public sealed class Aircraft : EnemyUnit
     protected override void Start()
     {
         base.Start();
-        originalPosition = Transform.Position;
         StartPass();
         body.SetActive(false);
     }

@@ -37,11 +37,18 @@ public abstract class EnemyUnit : Component, IEnemy
 
     internal EnemyKindInfo KindInfo => EnemyKinds.Of(Kind);
 
-    public virtual void Deploy(in EnemyOrders orders) => (monument, direction) = (orders.Monument, orders.Direction);
+    public abstract void Deploy(in EnemyOrders orders);
+
+    /// <summary>The kind's own record of where it stood at set-up; a reset brings it back there.</summary>
+    protected abstract ref Vector3 Origin { get; }
 
     protected override void Awake() => _shots = new RoutineStep.Pool(Shoot, () => _shotPeriod, () => StartRoutine("fire"));
 
-    protected override void Start() => ig = Camera.Main!.GetComponent<IconGlower>()!;
+    protected override void Start()
+    {
+        ig = Camera.Main!.GetComponent<IconGlower>()!;
+        Origin = Transform.Position;
+    }
 
     protected override void Update() => ShowHealth();
 

@@ -17,14 +17,7 @@ public abstract class GroundEnemy : EnemyUnit
 
     protected GroundEnemy(EnemyKind kind, float damage, float shotPeriod) : base(kind, damage, shotPeriod) { }
 
-    /// <summary>The kind's own record of its start, taken at set-up; a reset brings it back there.</summary>
-    protected abstract ref Vector3 Origin { get; }
-
-    public override void Deploy(in EnemyOrders orders)
-    {
-        base.Deploy(orders);
-        pos = orders.Destination;
-    }
+    public override void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
 
     protected override void Awake()
     {
@@ -35,7 +28,6 @@ public abstract class GroundEnemy : EnemyUnit
     protected override void Start()
     {
         base.Start();
-        Origin = Transform.Position;
         navagent = GetComponent<NavAgent>()!;
         navagent.SetDestination(pos.Transform.Position);
         StartRoutine("checkIfFinished");

@@ -1,4 +1,5 @@
 #pragma warning disable CS8981 // the class keeps the name the level designers know it by
+using System.Numerics;
 using Outpost.Engine;
 
 /// <summary>Lifts off, flies to its hover point and fires at the base every 2 s until shot down.</summary>
@@ -12,7 +13,7 @@ public sealed class helicopter : EnemyUnit
     public const float FlightSeconds = 10f;
 
     public GameObject pos = null!;
-    public System.Numerics.Vector3 originalPosition;
+    public Vector3 originalPosition;
     private Tween mov;
     // Kept, unlike the flight in `mov`, only so that a kill can end it (StopFlightTweens).
     private Tween lift;
@@ -22,11 +23,9 @@ public sealed class helicopter : EnemyUnit
 
     public helicopter() : base(EnemyKind.Helicopter, Damage, ShotPeriod) { }
 
-    public override void Deploy(in EnemyOrders orders)
-    {
-        base.Deploy(orders);
-        pos = orders.Destination;
-    }
+    public override void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
+
+    protected override ref Vector3 Origin => ref originalPosition;
 
     protected override void Awake()
     {
@@ -38,7 +37,6 @@ public sealed class helicopter : EnemyUnit
     protected override void Start()
     {
         base.Start();
-        originalPosition = Transform.Position;
         Lift();
     }
 

@@ -5,7 +5,7 @@ using Outpost.Engine;
 /// The jet: waits hidden, makes one straight pass over the field firing missiles in a window of it,
 /// and at the end of the pass flies again or leaves; every finished pass counts as one enemy defeated.
 /// </summary>
-public sealed class Aircraft : EnemyUnit
+public sealed class Aircraft : AirEnemy
 {
     public const float FullHealth = 5f;
     public const float Damage = 10f;
@@ -30,8 +30,6 @@ public sealed class Aircraft : EnemyUnit
     public Aircraft() : base(EnemyKind.Jet, Damage, ShotPeriod) { }
 
     public override void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
-
-    protected override ref Vector3 Origin => ref originalPosition;
 
     protected override void Awake()
     {
@@ -96,15 +94,15 @@ public sealed class Aircraft : EnemyUnit
     /// Ends the pass where it is, without its completion call, so that a downed jet is not counted a
     /// second time when its pass would have ended.
     /// </summary>
-    public void StopFlightTweens() => pass.Kill();
+    public override void StopFlightTweens() => pass.Kill();
 
+    protected override ref Vector3 Origin => ref originalPosition;
+
+    // A pass cut short by a kill must not end again later, and the wreck's fall (longer than the wait for
+    // this reset) must not drag the reset jet to the ground.
     public void resetJet()
     {
-        // Whatever still moves the jet ends here: a pass cut short by a kill must not end again later, and
-        // the wreck's fall (longer than the wait for this reset) must not drag the reset jet to the ground.
-        Tweener.KillAll(Transform);
-        Revive();
-        Transform.Position = originalPosition;
+        ReturnToStart();
         body.SetActive(false);
         StartPass();
     }

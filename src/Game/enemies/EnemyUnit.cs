@@ -113,6 +113,24 @@ public abstract class EnemyUnit : Component, IEnemy
     }
 
     /// <summary>
+    /// What a kill does to the enemy itself: its kind's death sound and its death picture, then silence:
+    /// its routines end, so it polls and shoots no more, and so does whatever of its moves would outlive them.
+    /// </summary>
+    internal void Die()
+    {
+        KindInfo.DeathSound(SoundController.Sound!);
+        PlayDeath();
+        StopAllRoutines();
+        EndMoves();
+    }
+
+    /// <summary>The death picture: the explosion on its object, or on a part below it.</summary>
+    protected virtual void PlayDeath() => (GetComponent<ParticleEffect>() ?? GetComponentInChildren<ParticleEffect>())?.Play();
+
+    /// <summary>Ends the moves that are not routines (an aircraft's flight tweens); a kill calls it after stopping the routines.</summary>
+    protected virtual void EndMoves() { }
+
+    /// <summary>
     /// Whole again for its return: full health, the bullet put away, the explosion of its death put out
     /// (a kind that dies without one carries none on its object). The kind's reset then sets it going.
     /// </summary>

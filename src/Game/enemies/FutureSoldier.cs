@@ -19,5 +19,5 @@ public sealed class FutureSoldier : Infantry
 
     public void resetSoldier() => Return();
 
-    public void killAnimation() => PlayDeathPose();
+    public void killAnimation() => PlayDeath();
 }

@@ -117,5 +117,5 @@ public abstract class Infantry : GroundEnemy
         WalkAgain();
     }
 
-    protected void PlayDeathPose() => Play(_poses.Death);
+    protected override void PlayDeath() => Play(_poses.Death);
 }

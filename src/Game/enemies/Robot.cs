@@ -14,5 +14,5 @@ public sealed class Robot : Infantry
 
     public void resetRobot() => Return();
 
-    public void killAnimation() => PlayDeathPose();
+    public void killAnimation() => PlayDeath();
 }

@@ -18,11 +18,11 @@ public sealed class Truck : GroundEnemy
 
     public override EnemyKind Kind => isSecondTruck ? EnemyKind.SecondTruck : EnemyKind.Truck;
 
-    protected override ref Vector3 Origin => ref originalPosition;
-
     protected override void SetUp() => Wheels("Truck2Wheels");
 
     protected override void Halted() => Wheels("idle");
+
+    protected override ref Vector3 Origin => ref originalPosition;
 
     public void resetTruck()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Outpost.Engine;
 
 /// <summary>Lifts off, flies to its hover point and fires at the base every 2 s until shot down.</summary>
-public sealed class helicopter : EnemyUnit
+public sealed class helicopter : AirEnemy
 {
     public const float FullHealth = 14f;
     public const float Damage = 3f;
@@ -24,8 +24,6 @@ public sealed class helicopter : EnemyUnit
     public helicopter() : base(EnemyKind.Helicopter, Damage, ShotPeriod) { }
 
     public override void Deploy(in EnemyOrders orders) => (pos, monument, direction) = (orders.Destination, orders.Monument, orders.Direction);
-
-    protected override ref Vector3 Origin => ref originalPosition;
 
     protected override void Awake()
     {
@@ -50,19 +48,18 @@ public sealed class helicopter : EnemyUnit
     /// Ends the lift-off and the flight where they are, without their completion calls, so that a
     /// downed helicopter is never set flying or firing by a tween that outlived the kill.
     /// </summary>
-    public void StopFlightTweens()
+    public override void StopFlightTweens()
     {
         lift.Kill();
         mov.Kill();
     }
 
+    protected override ref Vector3 Origin => ref originalPosition;
+
+    // A lift-off cut short by the kill must not start a second flight after this one.
     public void resetHeli()
     {
-        // Whatever still moves the helicopter ends here: a lift-off cut short by the kill must not start a
-        // second flight after this one, nor a wreck's fall pull it down.
-        Tweener.KillAll(Transform);
-        Revive();
-        Transform.Position = originalPosition;
+        ReturnToStart();
         Lift();
     }
 }

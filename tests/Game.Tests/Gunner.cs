@@ -77,7 +77,7 @@ internal sealed class Gunner
 
         var onEnemy = _pc.aimImage.Color == Color.Red && error.Length() < 40;
         if (Trace != null && Time.FrameCount % 30 == 0)
-            Trace.WriteLine(FormattableString.Invariant($"t={Time.GameTime:0.0} left={MonumentManager.totalEnemies} base={MonumentManager.health:0} target={_target.Name} hp={PlayerControls.HealthOf(_target)} at={AimPoint(_target)} err={error} red={onEnemy} heat={_fire.gunCoolImg.FillAmount:0.00} pos={_pc.ig.activeGun} hold={_holding}"));
+            Trace.WriteLine(FormattableString.Invariant($"t={Time.GameTime:0.0} left={MonumentManager.totalEnemies} base={MonumentManager.health:0} target={_target.Name} hp={((EnemyUnit)_target).health} at={AimPoint(_target)} err={error} red={onEnemy} heat={_fire.gunCoolImg.FillAmount:0.00} pos={_pc.ig.activeGun} hold={_holding}"));
         _offTarget = onEnemy ? 0 : _offTarget + 1;
         // Rockets, while they last, for what takes the gun longest to bring down.
         var wantLauncher = _target is helicopter && MonumentManager.rocketsAvailable > 0;
@@ -149,7 +149,7 @@ internal sealed class Gunner
     }
 
     private static bool Alive(Component enemy) =>
-        !enemy.IsDestroyed && enemy.GameObject.ActiveInHierarchy && PlayerControls.HealthOf(enemy) > 0 && HitBox(enemy) is { IsActiveAndEnabled: true };
+        !enemy.IsDestroyed && enemy.GameObject.ActiveInHierarchy && ((EnemyUnit)enemy).health > 0 && HitBox(enemy) is { IsActiveAndEnabled: true };
 
     private float YawTo(Component enemy) => AutoPlayer.Sight.YawTo(_pc.Transform.Position, enemy);
 }

@@ -55,9 +55,9 @@ public abstract class WeaponFixture : GameFixture
         return enemy;
     }
 
-    protected static float Health(Component enemy) => PlayerControls.HealthOf(enemy);
+    protected static float Health(Component enemy) => ((EnemyUnit)enemy).health;
 
-    protected static void SetHealth(Component enemy, float value) => PlayerControls.SetHealth(enemy, value);
+    protected static void SetHealth(Component enemy, float value) => ((EnemyUnit)enemy).health = value;
 
     /// <summary>One of the six kinds by its tag, on the aim ray.</summary>
     protected Component EnemyOfTag(string tag, float along = 30) => tag switch

@@ -274,14 +274,14 @@ public sealed class Pilot
         foreach (var enemy in _enemies)
         {
             // A jet that leaves at the end of its pass is gone, not shot down.
-            var alive = !enemy.IsDestroyed && PlayerControls.HealthOf(enemy) > 0;
+            var alive = !enemy.IsDestroyed && ((EnemyUnit)enemy).health > 0;
             if (!enemy.IsDestroyed && _wasAlive.TryGetValue(enemy, out var was) && was && !alive) Kills[(int)KindOf(enemy)]++;
             _wasAlive[enemy] = alive;
         }
     }
 
     private static bool Alive(Component enemy) =>
-        !enemy.IsDestroyed && enemy.GameObject.ActiveInHierarchy && PlayerControls.HealthOf(enemy) > 0 && HitBox(enemy) is { IsActiveAndEnabled: true } box
+        !enemy.IsDestroyed && enemy.GameObject.ActiveInHierarchy && ((EnemyUnit)enemy).health > 0 && HitBox(enemy) is { IsActiveAndEnabled: true } box
         && (enemy is not Aircraft jet || jet.body.ActiveSelf) && box.GameObject.ActiveInHierarchy;
 
     private float YawTo(Component enemy) => Sight.YawTo(_pc.Transform.Position, enemy);

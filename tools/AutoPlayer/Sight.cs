@@ -40,13 +40,5 @@ public static class Sight
         return yaw < 0 ? (yaw > -58.5f ? 1 : 2) : (yaw < 57 ? 1 : 3);
     }
 
-    public static EnemyKind KindOf(object enemy) => enemy switch
-    {
-        Soldier => EnemyKind.Soldier,
-        Robot => EnemyKind.Robot,
-        FutureSoldier => EnemyKind.FutureSoldier,
-        Truck t => t.isSecondTruck ? EnemyKind.SecondTruck : EnemyKind.Truck,
-        helicopter => EnemyKind.Helicopter,
-        _ => EnemyKind.Jet,
-    };
+    public static EnemyKind KindOf(object enemy) => ((EnemyUnit)enemy).Kind;
 }

@@ -5,7 +5,7 @@ using Outpost.Engine;
 /// The jet: waits hidden, makes one straight pass over the field firing missiles in a window of it,
 /// and at the end of the pass flies again or leaves; every finished pass counts as one enemy defeated.
 /// </summary>
-public sealed class Aircraft : Component, IEnemy
+public sealed class Aircraft : AirEnemy
 {
     public const float FullHealth = 5f;
     public const float Damage = 10f;
@@ -16,45 +16,36 @@ public sealed class Aircraft : Component, IEnemy
     public const float FireFrom = 3f;
     public const float FireUntil = 10f;
 
-    public GameObject firePos = null!;
-    public GameObject bullet = null!;
     public GameObject body = null!;
-    public GameObject monument = null!;
-    public float health = FullHealth;
-    public Image healthbar = null!;
     public int startAfter = 5;
     private Vector3 originalPosition;
-    public int direction;
-    private IconGlower ig = null!;
     // Kept only so that a kill can end the pass (StopFlightTweens).
     private Tween pass;
 
     private RoutineStep.Pool moves = null!;
     private RoutineStep.Pool starts = null!;
     private RoutineStep.Pool stops = null!;
-    private RoutineStep.Pool shots = null!;
     private Action destroy = null!;
 
-    public void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
+    public Aircraft() : base(EnemyKind.Jet, Damage, ShotPeriod) { }
+
+    public override void Deploy(in EnemyOrders orders) => (monument, direction, startAfter) = (orders.Monument, orders.Direction, orders.StartAfter);
 
     protected override void Awake()
     {
+        base.Awake();
         moves = new RoutineStep.Pool(null, () => startAfter, BeginPass);
         starts = new RoutineStep.Pool(null, () => startAfter + FireFrom, () => StartRoutine("fire"));
         stops = new RoutineStep.Pool(null, () => startAfter + FireUntil, EndFire);
-        shots = new RoutineStep.Pool(Shoot, static () => ShotPeriod, () => StartRoutine("fire"));
         destroy = destroyThis;
     }
 
     protected override void Start()
     {
-        ig = EnemyShots.FindIconGlower();
-        originalPosition = Transform.Position;
+        base.Start();
         StartPass();
         body.SetActive(false);
     }
-
-    protected override void Update() => EnemyShots.ShowHealth(healthbar, health, FullHealth);
 
     // MoveForward, StartCor and StopFire, in this order; a wait of 0 s resumes next frame, after the set-up hid the body.
     private void StartPass()
@@ -77,11 +68,10 @@ public sealed class Aircraft : Component, IEnemy
         StopRoutines("fire");
     }
 
-    private IEnumerator<Wait> fire() => shots.Next();
-
-    private void Shoot()
+    // The missile flies at a fixed speed, nose first.
+    protected override void Shoot()
     {
-        EnemyShots.Ready(bullet, firePos);
+        ReadyBullet();
         var missile = bullet.Transform;
         var target = monument.Transform.Position;
         var away = missile.Position - target;
@@ -90,7 +80,7 @@ public sealed class Aircraft : Component, IEnemy
             // Local x along the line from the base: the missile's nose (its -x end) faces the base.
             missile.Rotation = Transform.LookRotation(Vector3.Normalize(away), Vector3.UnitY) * Transform.Euler(0, -90);
         }
-        EnemyShots.Launch(bullet, firePos, target, away.Length() / MissileSpeed, Damage, ig, direction);
+        Launch(target, away.Length() / MissileSpeed);
     }
 
     private void destroyThis()
@@ -104,18 +94,16 @@ public sealed class Aircraft : Component, IEnemy
     /// Ends the pass where it is, without its completion call, so that a downed jet is not counted a
     /// second time when its pass would have ended.
     /// </summary>
-    public void StopFlightTweens() => pass.Kill();
+    public override void StopFlightTweens() => pass.Kill();
 
+    protected override ref Vector3 Origin => ref originalPosition;
+
+    // A pass cut short by a kill must not end again later, and the wreck's fall (longer than the wait for
+    // this reset) must not drag the reset jet to the ground.
     public void resetJet()
     {
-        // Whatever still moves the jet ends here: a pass cut short by a kill must not end again later, and
-        // the wreck's fall (longer than the wait for this reset) must not drag the reset jet to the ground.
-        Tweener.KillAll(Transform);
-        GetComponent<ParticleEffect>()?.Stop();
-        health = FullHealth;
-        Transform.Position = originalPosition;
+        ReturnToStart();
         body.SetActive(false);
-        bullet.SetActive(false);
         StartPass();
     }
 }

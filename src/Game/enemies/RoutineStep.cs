@@ -48,13 +48,6 @@ internal sealed class RoutineStep : IEnumerator<Wait>
         InUse = false;
     }
 
-    /// <summary>
-    /// The two chains of a ground enemy: "checkIfFinished" waits a poll period, then polls; "fire"
-    /// shoots, waits a shot period, then starts the next "fire".
-    /// </summary>
-    public static (Pool Polls, Pool Shots) Chains(Component enemy, float pollPeriod, Action poll, float shotPeriod, Action shoot) =>
-        (new Pool(null, () => pollPeriod, poll), new Pool(shoot, () => shotPeriod, () => enemy.StartRoutine("fire")));
-
     /// <summary>The bodies of one routine: a chain needs two at once, the ending step and its successor.</summary>
     internal sealed class Pool
     {

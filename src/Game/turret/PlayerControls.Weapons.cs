@@ -13,9 +13,6 @@ public sealed partial class PlayerControls
     /// <summary>Tracers, puffs, flashes and shakes; purely cosmetic, so a scene may leave it out.</summary>
     public ShotEffects? effects;
 
-    // Rows of the target table, in the order the tags are tested.
-    private const int SoldierRow = 0, TruckRow = 1, HeliRow = 2, JetRow = 3, RobotRow = 4, FutureSoldierRow = 5;
-
     private Action? _onRocketImpact;
     private Action? _onRocketFinish;
     private Transform? _rocketHome;
@@ -51,9 +48,9 @@ public sealed partial class PlayerControls
         while (true)
         {
             var struck = CastFromCrosshair(out var end);
-            var row = struck ? Array.IndexOf(EnemyTags, rray.Tag) : -1;
-            effects?.Shot(muzzle.Transform.Position, end, struck, row >= 0);
-            if (row >= 0) Strike(row, GunDamage);
+            var onEnemy = struck && IsEnemyTag(rray.Tag);
+            effects?.Shot(muzzle.Transform.Position, end, struck, onEnemy);
+            if (onEnemy) Strike(GunDamage);
             yield return Wait.Seconds(ShotInterval);
         }
     }
@@ -75,69 +72,22 @@ public sealed partial class PlayerControls
         cam.ScreenToWorldPoint(crosshr.Transform is RectTransform rt ? rt.ScreenPosition : Vector3.Zero);
 
     /// <summary>
-    /// Takes <paramref name="damage"/> from the enemy of the given row that <see cref="rray"/> holds and kills
-    /// it at zero. An enemy already at zero (waiting for its reset) soaks the hit; a collider that has gone
-    /// since the ray was cast hurts nothing.
+    /// Takes <paramref name="damage"/> from the enemy that <see cref="rray"/> holds and kills it at zero. An
+    /// enemy already at zero (waiting for its reset) soaks the hit; a collider that has gone since the ray
+    /// was cast hurts nothing.
     /// </summary>
-    private void Strike(int row, float damage)
+    private void Strike(float damage)
     {
         if (rray.Collider == null || rray.Collider.IsDestroyed) return;
-        var enemy = EnemyOn(rray.GameObject, row);
-        if (enemy == null || enemy.IsDestroyed) return;
-        var health = HealthOf(enemy);
-        if (health <= 0) return;
-        health -= damage;
-        SetHealth(enemy, health);
-        effects?.EnemyHit(enemy, health <= 0);
-        if (health > 0) return;
-        switch (row)
-        {
-            case SoldierRow: killSoldier(); break;
-            case TruckRow: killTruck(); break;
-            case HeliRow: killHeli(); break;
-            case JetRow: killJet(); break;
-            case RobotRow: killRobot(); break;
-            default: killFutureSoldier(); break;
-        }
+        var enemy = Of<EnemyUnit>(rray.GameObject);
+        if (enemy == null || enemy.IsDestroyed || enemy.health <= 0) return;
+        enemy.health -= damage;
+        effects?.EnemyHit(enemy, enemy.health <= 0);
+        if (enemy.health <= 0) Kill(enemy);
     }
-
-    private static Component? EnemyOn(GameObject o, int row) => row switch
-    {
-        SoldierRow => Of<Soldier>(o),
-        TruckRow => Of<Truck>(o),
-        HeliRow => Of<helicopter>(o),
-        JetRow => Of<Aircraft>(o),
-        RobotRow => Of<Robot>(o),
-        FutureSoldierRow => Of<FutureSoldier>(o),
-        _ => null,
-    };
 
     // The enemy component sits on the collider's object; a model may carry its collider on a part below it.
     private static T? Of<T>(GameObject o) where T : Component => o.GetComponent<T>() ?? o.GetComponentInParent<T>();
-
-    internal static float HealthOf(Component enemy) => enemy switch
-    {
-        Soldier s => s.health,
-        Truck t => t.health,
-        helicopter h => h.health,
-        Aircraft a => a.health,
-        Robot r => r.health,
-        FutureSoldier f => f.health,
-        _ => 0f,
-    };
-
-    internal static void SetHealth(Component enemy, float value)
-    {
-        switch (enemy)
-        {
-            case Soldier s: s.health = value; break;
-            case Truck t: t.health = value; break;
-            case helicopter h: h.health = value; break;
-            case Aircraft a: a.health = value; break;
-            case Robot r: r.health = value; break;
-            case FutureSoldier f: f.health = value; break;
-        }
-    }
 
     // ---- rockets ----
 
@@ -165,8 +115,8 @@ public sealed partial class PlayerControls
     /// <summary>End of a flight to a struck point: 14 damage to what the record holds now (never a jet), then home.</summary>
     public void rocketImpact()
     {
-        var row = rray.Collider != null && !rray.Collider.IsDestroyed ? Array.IndexOf(EnemyTags, rray.Tag) : -1;
-        if (row >= 0 && row != JetRow) Strike(row, RocketDamage);
+        var kind = rray.Collider != null && !rray.Collider.IsDestroyed ? EnemyKinds.ByTag(rray.Tag) : null;
+        if (kind is { RocketProof: false }) Strike(RocketDamage);
         effects?.Explosion(rocket.Transform.Position);
         rocketFinish();
     }

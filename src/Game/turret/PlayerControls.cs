@@ -7,8 +7,6 @@ using Outpost.Engine;
 /// </summary>
 public sealed partial class PlayerControls : Component
 {
-    private static readonly string[] EnemyTags = { "soldier", "truck", "heli", "jet", "robot", "fsoldier" };
-
     public float sensitivity = 5f;
     private float deltaChangeY;
     private float deltaChangeX = 350f;
@@ -96,5 +94,5 @@ public sealed partial class PlayerControls : Component
     internal void UpdateEnemyCounter() =>
         enemyLeft.Content = Texts.Number(orgEnemies - MonumentManager.totalEnemies) + "/" + Texts.Number(orgEnemies);
 
-    internal static bool IsEnemyTag(string tag) => Array.IndexOf(EnemyTags, tag) >= 0;
+    internal static bool IsEnemyTag(string tag) => EnemyKinds.ByTag(tag) != null;
 }

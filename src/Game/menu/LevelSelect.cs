@@ -1,7 +1,7 @@
 using Outpost.Engine;
 
 /// <summary>A level button of mission 1: briefs terrorists, trucks and helicopters.</summary>
-public sealed class LevelSelect : Component, ILevelButton
+public sealed class LevelSelect : LevelButtonBase
 {
     private const int Mission = 1;
     private static readonly string[] Labels = { "TERRORISTS TO KILL : ", "TRUCKS TO DESTROY : ", "HELICOPTERS TO DESTROY : " };
@@ -27,37 +27,21 @@ public sealed class LevelSelect : Component, ILevelButton
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldier, truck, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
-        _setUp = true;
+        SetUpDone();
     }
 
-    public void clicked()
-    {
-        SoundController.Sound!.Click();
-        Write();
-    }
+    protected override int Number => levelnumber;
 
-    private bool _setUp;
-    int ILevelButton.Number => levelnumber;
-    bool ILevelButton.IsSetUp => _setUp;
-
-    void ILevelButton.Choose()
-    {
-        if (LevelButton.CanChoose(this)) Write();
-    }
-
-    // The briefing, the level into game state and the play button on: what a tap does besides its click.
-    private void Write()
+    protected override void Write()
     {
         LevelButton.Brief(Labels, enemynumbers, levelNumber1, levelnumber, soldiers, trucks, aircraft);
         LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldier, truck, jet);
         playButton.Interactable = true;
     }
-
-    public void openLevel() => LevelButton.Open();
 }
 
 /// <summary>A level button of mission 3: briefs terrorists, both kinds of truck, helicopters and jets.</summary>
-public sealed class LevelSelect2 : Component, ILevelButton
+public sealed class LevelSelect2 : LevelButtonBase
 {
     private const int Mission = 3;
     private static readonly string[] Labels =
@@ -88,37 +72,21 @@ public sealed class LevelSelect2 : Component, ILevelButton
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (soldiers, trucks1, trucks2, heli, jet) = (b[0], b[1], b[2], b[3], b[4]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton2");
-        _setUp = true;
+        SetUpDone();
     }
 
-    public void clicked()
-    {
-        SoundController.Sound!.Click();
-        Write();
-    }
+    protected override int Number => levelnumber;
 
-    private bool _setUp;
-    int ILevelButton.Number => levelnumber;
-    bool ILevelButton.IsSetUp => _setUp;
-
-    void ILevelButton.Choose()
-    {
-        if (LevelButton.CanChoose(this)) Write();
-    }
-
-    // The briefing, the level into game state and the play button on: what a tap does besides its click.
-    private void Write()
+    protected override void Write()
     {
         LevelButton.Brief(Labels, enemynumbers, levelNumber2, levelnumber, soldier, trucks, truck2, helicopters, aircraft);
         LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, soldiers, trucks1, trucks2, heli, jet);
         playButton.Interactable = true;
     }
-
-    public void openLevel() => LevelButton.Open();
 }
 
 /// <summary>A level button of mission 2: briefs future soldiers, robots and jets.</summary>
-public sealed class LevelSelect3 : Component, ILevelButton
+public sealed class LevelSelect3 : LevelButtonBase
 {
     private const int Mission = 2;
     private static readonly string[] Labels = { "SOLDIERS TO KILL : ", "ROBOTS TO DESTROY : ", "JETS TO DESTROY : " };
@@ -144,8 +112,29 @@ public sealed class LevelSelect3 : Component, ILevelButton
         enemies = LevelButton.AddCounts(enemies, enemynumbers);
         if (LevelButton.Budgets(Mission, levelnumber, enemynumbers) is { } b) (futureSoldier, robot, jet) = (b[0], b[1], b[2]);
         playButton = LevelButton.SetUp(this, levelnumber, ref unlocked, completeImage, playButton, "playButton1");
-        _setUp = true;
+        SetUpDone();
     }
+
+    protected override int Number => levelnumber;
+
+    protected override void Write()
+    {
+        LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
+        LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, futureSoldier, robot, jet);
+        playButton.Interactable = true;
+    }
+}
+
+/// <summary>What a tap and the menu's own choosing do alike for the three kinds of level button.</summary>
+public abstract class LevelButtonBase : Component, ILevelButton
+{
+    private bool _setUp;
+
+    protected abstract int Number { get; }
+    int ILevelButton.Number => Number;
+    bool ILevelButton.IsSetUp => _setUp;
+
+    protected void SetUpDone() => _setUp = true;
 
     public void clicked()
     {
@@ -153,24 +142,15 @@ public sealed class LevelSelect3 : Component, ILevelButton
         Write();
     }
 
-    private bool _setUp;
-    int ILevelButton.Number => levelnumber;
-    bool ILevelButton.IsSetUp => _setUp;
-
     void ILevelButton.Choose()
     {
         if (LevelButton.CanChoose(this)) Write();
     }
 
-    // The briefing, the level into game state and the play button on: what a tap does besides its click.
-    private void Write()
-    {
-        LevelButton.Brief(Labels, enemynumbers, levelNumber3, levelnumber, soldier, robots, aircraft);
-        LevelButton.WriteLevel(Mission, time, coins, enemies, levelToLoad, levelnumber, futureSoldier, robot, jet);
-        playButton.Interactable = true;
-    }
-
     public void openLevel() => LevelButton.Open();
+
+    /// <summary>The briefing, the level into game state and the play button on: what a tap does besides its click.</summary>
+    protected abstract void Write();
 }
 
 /// <summary>A level button as the menu sees it: its level, and choosing it as a tap does, without the click.</summary>

@@ -72,20 +72,18 @@ internal static class AppsFile
             foreach (var entry in list.EnumerateArray())
             {
                 number++;
-                string? reason;
-                AppInfo? app = null;
-                if (apps.Count == MaxApps) reason = $"app {number} of the file is past the first {MaxApps} apps";
-                else
+                if (apps.Count == MaxApps)
                 {
-                    reason = Check(entry, out app);
-                    if (reason == null && destinations.TryGetValue(app!.destinationUrl, out var earlier))
-                        reason = $"has the same destinationUrl as app {earlier}";
-                    if (reason != null) reason = $"app {number} of the file {reason}";
+                    if (dropped++ == 0) first = $"app {number} of the file is past the first {MaxApps} apps";
+                    break;
                 }
+                var reason = Check(entry, out var app);
+                var earlier = 0;
+                if (reason == null && destinations.TryGetValue(app!.destinationUrl, out earlier)) reason = SameDestination;
                 if (reason != null)
                 {
-                    if (dropped++ == 0) first = reason;
-                    if (apps.Count == MaxApps) break;
+                    // Only the first reason is worded: a file may hold hundreds of thousands of bad entries.
+                    if (dropped++ == 0) first = $"app {number} of the file {(reason == SameDestination ? $"has the same destinationUrl as app {earlier}" : reason)}";
                     continue;
                 }
                 destinations[app!.destinationUrl] = number;
@@ -101,6 +99,8 @@ internal static class AppsFile
         }
     }
 
+    private const string SameDestination = "repeats a destination";
+
     private static string? Check(JsonElement entry, out AppInfo? app)
     {
         app = null;
@@ -112,8 +112,9 @@ internal static class AppsFile
             else if (field.NameEquals("imageUrl")) imageUrl = TextOf(field.Value);
             else if (field.NameEquals("destinationUrl")) destinationUrl = TextOf(field.Value);
         }
-        var missing = packageId == null ? "packageId" : imageUrl == null ? "imageUrl" : destinationUrl == null ? "destinationUrl" : null;
-        if (missing != null) return $"has no {missing}";
+        if (packageId == null) return "has no packageId";
+        if (imageUrl == null) return "has no imageUrl";
+        if (destinationUrl == null) return "has no destinationUrl";
         app = new AppInfo { packageId = packageId!, imageUrl = imageUrl!, destinationUrl = destinationUrl! };
         return null;
     }

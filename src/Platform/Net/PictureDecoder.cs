@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Outpost.Engine;
@@ -38,10 +39,7 @@ public static class PictureDecoder
                 if (w > maxSide || h > maxSide)
                     return (null, $"image declares {w}x{h} pixels, over the limit of {maxSide}x{maxSide}");
             }
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            if (image?.Data == null || image.Data.Length != image.Width * image.Height * 4) return (null, null);
-            var picture = new DecodedPicture(image.Width, image.Height, image.Data);
-            return (Shrink(picture, Math.Max(1, fitWidth), Math.Max(1, fitHeight)), null);
+            return (DecodeShrunk(bytes, Math.Max(1, fitWidth), Math.Max(1, fitHeight)), null);
         }
         catch (Exception) // the decoder reports a broken file with a bare Exception
         {
@@ -49,16 +47,40 @@ public static class PictureDecoder
         }
     }
 
+    // The decoder's own full-size pixels live in native memory, and are shrunk from there and freed at
+    // once: copied out whole, as its managed entry point does, a 4096 x 4096 picture would leave 64 MB
+    // on the managed heap until a full collection happens to come.
+    private static unsafe DecodedPicture? DecodeShrunk(byte[] bytes, int fitWidth, int fitHeight)
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        int width, height, channels;
+        var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &channels, (int)ColorComponents.RedGreenBlueAlpha);
+        if (pixels == null) return null;
+        try
+        {
+            if (width <= 0 || height <= 0) return null;
+            var full = new ReadOnlySpan<byte>(pixels, checked(width * height * 4));
+            return Shrink(full, width, height, fitWidth, fitHeight);
+        }
+        finally
+        {
+            // The decoder takes its memory with AllocHGlobal (its runtime shim's malloc).
+            Marshal.FreeHGlobal((IntPtr)pixels);
+        }
+    }
+
+    /// <inheritdoc cref="Shrink(ReadOnlySpan{byte}, int, int, int, int)"/>
+    public static DecodedPicture Shrink(DecodedPicture picture, int maxWidth, int maxHeight) =>
+        picture.Width <= maxWidth && picture.Height <= maxHeight ? picture : Shrink(picture.Rgba, picture.Width, picture.Height, maxWidth, maxHeight);
+
     /// <summary>
-    /// <paramref name="picture"/> shrunk so neither side passes its limit, by averaging each block of
+    /// The <paramref name="sw"/> x <paramref name="sh"/> RGBA pixels <paramref name="src"/> shrunk so neither side passes its limit, by averaging each block of
     /// source pixels (weighted by alpha, so see-through pixels lend no colour). Never enlarged.
     /// </summary>
-    public static DecodedPicture Shrink(DecodedPicture picture, int maxWidth, int maxHeight)
+    public static DecodedPicture Shrink(ReadOnlySpan<byte> src, int sw, int sh, int maxWidth, int maxHeight)
     {
-        var (sw, sh) = (picture.Width, picture.Height);
         var (dw, dh) = (Math.Min(sw, maxWidth), Math.Min(sh, maxHeight));
-        if (dw == sw && dh == sh) return picture;
-        var src = picture.Rgba;
+        if (dw == sw && dh == sh) return new DecodedPicture(sw, sh, src.ToArray());
         var dst = new byte[dw * dh * 4];
         // Sums of one output row: premultiplied red, green, blue, then alpha, and the pixels counted.
         var sums = new long[dw * 4];

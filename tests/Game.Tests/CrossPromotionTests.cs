@@ -154,6 +154,7 @@ public sealed class CrossPromotionTests : ServicesFixture
         { "null", "Could not parse data." },
         { "wrong-shape", "Could not parse data." },
         { "too-deep", "Could not parse data." },
+        { "trailing", "Could not parse data." },
         { "missing", "404" },
         { "slow", "timed out" },
         { "huge-declared", "over the limit of 1048576 bytes" },
@@ -172,6 +173,7 @@ public sealed class CrossPromotionTests : ServicesFixture
             case "not-json": _server.Text("/apps.json", "<html>Gateway error</html>"); break;
             case "null": _server.Text("/apps.json", "null"); break;
             case "wrong-shape": _server.Text("/apps.json", "{\"apps\":{\"packageId\":\"com.a\"}}"); break;
+            case "trailing": _server.Text("/apps.json", "{\"apps\":[]} and then some"); break;
             case "too-deep": _server.Text("/apps.json", "{\"apps\":[" + new string('[', 200) + new string(']', 200) + "]}"); break;
             case "missing": url = _server.Url("/elsewhere.json"); break;
             case "slow":

@@ -137,11 +137,7 @@ public class CrossPromotion : Component
         }
         // Decoding, parsing and checking a file of any size stay off the game thread.
         var keepText = debug;
-        var reading = Task.Run(() =>
-        {
-            var body = request.Text;
-            return (Text: keepText ? body : "", Read: AppsFile.Read(body));
-        });
+        var reading = Task.Run(() => (Text: keepText ? request.Text : "", Read: AppsFile.Read(request.Body.Span)));
         while (!reading.IsCompleted) yield return Wait.NextFrame;
         var (text, read) = reading.IsCompletedSuccessfully ? reading.Result : ("", new AppsFileRead(null, 0, null));
         if (debug)

@@ -64,7 +64,10 @@ public sealed class WebFetch : IDisposable
     public string? Error => IsDone ? _error : null;
 
     /// <summary>The body as UTF-8 text (empty on failure); a byte-order mark, which editors on some systems write first, is no part of it.</summary>
-    public string Text => IsDone && _body != null ? Encoding.UTF8.GetString(_body.AsSpan(_body.AsSpan().StartsWith(Bom) ? Bom.Length : 0)) : "";
+    public string Text => Encoding.UTF8.GetString(Body.Span);
+
+    /// <summary>The body's bytes, without a UTF-8 byte-order mark (empty on failure).</summary>
+    public ReadOnlyMemory<byte> Body => IsDone && _body != null ? _body.AsMemory(_body.AsSpan().StartsWith(Bom) ? Bom.Length : 0) : ReadOnlyMemory<byte>.Empty;
 
     private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 

@@ -63,7 +63,10 @@ public sealed class WebFetch : IDisposable
     /// <summary>The transfer's own error text, or null when it succeeded. Read it only once <see cref="IsDone"/>.</summary>
     public string? Error => IsDone ? _error : null;
 
-    /// <summary>The body as UTF-8 text (empty on failure); a byte-order mark, which editors on some systems write first, is no part of it.</summary>
+    /// <summary>
+    /// A text request's body as UTF-8 text (empty on failure); a byte-order mark, which editors on some
+    /// systems write first, is no part of it. A picture request keeps only its decoded picture.
+    /// </summary>
     public string Text => Encoding.UTF8.GetString(Body.Span);
 
     /// <summary>The body's bytes, without a UTF-8 byte-order mark (empty on failure).</summary>

@@ -282,9 +282,14 @@ public sealed class CrossPromotionTests : ServicesFixture
     // A solid 4096 x 4096 picture: about 64 MB once decoded, a few hundred kilobytes as a file.
     private static readonly Lazy<byte[]> HugePng = new(() => PngFile.Solid(4096, 4096, 10, 200, 60));
 
-    [Fact]
-    public void ThirtyTwoAppsNamingOneHugePictureShareOneCopyNoBiggerThanTheBox()
+    [Theory]
+    // The picture is kept at the size the box draws it on this window, and never below the box's own size.
+    [InlineData(1280, 720, 210, 190)]
+    [InlineData(2560, 1440, 420, 380)]
+    [InlineData(640, 360, 210, 190)]
+    public void ThirtyTwoAppsNamingOneHugePictureShareOneCopyNoBiggerThanTheBox(int screenWidth, int screenHeight, int keptWidth, int keptHeight)
     {
+        (World.Screen.Width, World.Screen.Height) = (screenWidth, screenHeight);
         _server.Bytes("/huge.png", HugePng.Value, "image/png");
         ServeApps(Enumerable.Range(1, 40).Select(i => App($"com.app{i}", _server.Url("/huge.png"), $"https://app{i}.example/")).ToArray());
         Open();
@@ -294,8 +299,7 @@ public sealed class CrossPromotionTests : ServicesFixture
         Assert.Equal(32, CrossPromotion.AppsToShow.Count);
         Assert.Equal(1, _server.Hits("/huge.png"));
         var picture = Assert.Single(CrossPromotion.AppsToShow.Select(a => a.Image).Distinct());
-        var drawn = ((RectTransform)_box.appImg.Transform).ScreenRect.Size;
-        Assert.Equal(((int)drawn.X, (int)drawn.Y), (picture!.Width, picture.Height));
+        Assert.Equal((keptWidth, keptHeight), (picture!.Width, picture.Height));
         Assert.Equal(picture.Width * picture.Height * 4, CrossPromotion.PictureBytes);
         Assert.Equal((byte)10, ShownRed);
         Assert.Equal("Error: 8 apps of the file are skipped; the first: app 33 of the file is past the first 32 apps", Assert.Single(Errors()));

@@ -227,14 +227,16 @@ public class CrossPromotion : Component
     }
 
     // The box's picture rectangle in screen pixels, never below its size on the reference canvas.
-    private int DisplayWidth => DisplaySide(r => r.SizeDelta.X);
-    private int DisplayHeight => DisplaySide(r => r.SizeDelta.Y);
+    private int DisplayWidth => DisplaySide(true);
+    private int DisplayHeight => DisplaySide(false);
 
-    private int DisplaySide(Func<RectTransform, float> side)
+    private int DisplaySide(bool width)
     {
         var rt = (RectTransform)appImg.Transform;
-        var scale = MathF.Max(1f, rt.Canvas?.ScaleFactor ?? 1f);
-        return Math.Max(1, (int)MathF.Ceiling(side(rt) * scale));
+        var size = rt.ScreenRect.Size;
+        var scale = rt.Canvas?.ScaleFactor ?? 1f;
+        var side = width ? size.X : size.Y;
+        return Math.Max(1, (int)MathF.Ceiling(MathF.Max(side, side / scale) - 0.01f));
     }
 
     private static void PictureFailed(PromoPicture picture, string error)

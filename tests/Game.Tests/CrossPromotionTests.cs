@@ -1,7 +1,9 @@
 using System.Net;
 using System.Text;
 using KestrelSDK.CrossPromotion;
+using KestrelSDK.CrossPromotion.Models;
 using Outpost.Engine;
+using Outpost.Testing;
 
 namespace Game.Tests;
 
@@ -152,6 +154,7 @@ public sealed class CrossPromotionTests : ServicesFixture
         { "null", "Could not parse data." },
         { "wrong-shape", "Could not parse data." },
         { "too-deep", "Could not parse data." },
+        { "trailing", "Could not parse data." },
         { "missing", "404" },
         { "slow", "timed out" },
         { "huge-declared", "over the limit of 1048576 bytes" },
@@ -170,6 +173,7 @@ public sealed class CrossPromotionTests : ServicesFixture
             case "not-json": _server.Text("/apps.json", "<html>Gateway error</html>"); break;
             case "null": _server.Text("/apps.json", "null"); break;
             case "wrong-shape": _server.Text("/apps.json", "{\"apps\":{\"packageId\":\"com.a\"}}"); break;
+            case "trailing": _server.Text("/apps.json", "{\"apps\":[]} and then some"); break;
             case "too-deep": _server.Text("/apps.json", "{\"apps\":[" + new string('[', 200) + new string(']', 200) + "]}"); break;
             case "missing": url = _server.Url("/elsewhere.json"); break;
             case "slow":
@@ -211,6 +215,7 @@ public sealed class CrossPromotionTests : ServicesFixture
         { "not-a-picture", "Texture is NULL." },
         { "declares-huge", "5000x5000 pixels, over the limit of 4096x4096" },
         { "over-cap", "over the limit of 8388608 bytes" },
+        { "bad-checksum", "Texture is NULL." },
         { "no-image-field", "app 1 of the file has no imageUrl; it is skipped" },
     };
 
@@ -224,6 +229,7 @@ public sealed class CrossPromotionTests : ServicesFixture
             case "not-a-picture": _server.Text("/bad.img", "<html>this is not a picture</html>"); break;
             case "declares-huge": _server.Bytes("/bad.img", LoopbackServer.Bmp(2, 2, 1, 1, 1, declaredWidth: 5000, declaredHeight: 5000)); break;
             case "over-cap": _server.Bytes("/bad.img", new byte[WebFetch.ImageCap + 10]); break;
+            case "bad-checksum": _server.Bytes("/bad.img", PngFile.WithBadChecksum(PngFile.Solid(4, 3, 90, 0, 0), "IDAT"), "image/png"); break;
             case "no-image-field": bad = "{\"packageId\":\"com.bad\",\"destinationUrl\":\"https://bad.example/\"}"; break;
         }
         ServeApps(bad, App("com.c", _server.Url("/c.bmp"), "https://c.example/"));
@@ -271,6 +277,178 @@ public sealed class CrossPromotionTests : ServicesFixture
         Assert.True(Logged(LogLevel.Info, "Data retrieved from server file."));
         Assert.True(Logged(LogLevel.Info, "\"version\":2"));
         Assert.True(Logged(LogLevel.Info, "Image fetched for app: com.a"));
+    }
+
+    // A solid 4096 x 4096 picture: about 64 MB once decoded, a few hundred kilobytes as a file.
+    private static readonly Lazy<byte[]> HugePng = new(() => PngFile.Solid(4096, 4096, 10, 200, 60));
+
+    [Theory]
+    // The picture is kept at the size the box draws it on this window, and never below the box's own size.
+    [InlineData(1280, 720, 210, 190)]
+    [InlineData(2560, 1440, 420, 380)]
+    [InlineData(640, 360, 210, 190)]
+    public void ThirtyTwoAppsNamingOneHugePictureShareOneCopyNoBiggerThanTheBox(int screenWidth, int screenHeight, int keptWidth, int keptHeight)
+    {
+        (World.Screen.Width, World.Screen.Height) = (screenWidth, screenHeight);
+        _server.Bytes("/huge.png", HugePng.Value, "image/png");
+        ServeApps(Enumerable.Range(1, 40).Select(i => App($"com.app{i}", _server.Url("/huge.png"), $"https://app{i}.example/")).ToArray());
+        Open();
+
+        StepUntil(() => CrossPromotion.FetchedImagesCount == 32);
+
+        Assert.Equal(32, CrossPromotion.AppsToShow.Count);
+        Assert.Equal(1, _server.Hits("/huge.png"));
+        var picture = Assert.Single(CrossPromotion.AppsToShow.Select(a => a.Image).Distinct());
+        Assert.Equal((keptWidth, keptHeight), (picture!.Width, picture.Height));
+        Assert.Equal(picture.Width * picture.Height * 4, CrossPromotion.PictureBytes);
+        Assert.Equal((byte)10, ShownRed);
+        Assert.Equal("Error: 8 apps of the file are skipped; the first: app 33 of the file is past the first 32 apps", Assert.Single(Errors()));
+    }
+
+    [Fact]
+    public void PicturesPastTheBudgetAreLeftOut()
+    {
+        // Room for two of the 4 x 3 pictures.
+        CrossPromotion.PictureBudget = 2 * 4 * 3 * 4;
+        ServeApps(App("com.a", _server.Url("/a.bmp"), "https://a.example/"), App("com.b", _server.Url("/b.bmp"), "https://b.example/"), App("com.c", _server.Url("/c.bmp"), "https://c.example/"));
+        ServeImage("/a.bmp", 10, 0, 0);
+        ServeImage("/b.bmp", 20, 0, 0);
+        ServeImage("/c.bmp", 30, 0, 0);
+        Open();
+
+        StepUntil(() => CrossPromotion.AppsToShow.Count == 2 && Errors().Count == 1);
+        Host.Step(10);
+
+        Assert.Equal(2, CrossPromotion.AppsToShow.Count);
+        Assert.Contains("past their budget of 96 bytes", Assert.Single(Errors()));
+        Assert.Equal(96, CrossPromotion.PictureBytes);
+    }
+
+    [Fact]
+    public void AtMostThreePicturesAreDownloadedAtOnce()
+    {
+        var release = new TaskCompletionSource();
+        int running = 0, most = 0;
+        for (var i = 1; i <= 6; i++)
+        {
+            var body = LoopbackServer.Bmp(4, 3, (byte)(10 * i), 0, 0);
+            _server.Route($"/p{i}.bmp", async r =>
+            {
+                var now = Interlocked.Increment(ref running);
+                lock (release) most = Math.Max(most, now);
+                await release.Task;
+                Interlocked.Decrement(ref running);
+                await r.OutputStream.WriteAsync(body);
+            });
+        }
+        ServeApps(Enumerable.Range(1, 6).Select(i => App($"com.p{i}", _server.Url($"/p{i}.bmp"), $"https://p{i}.example/")).ToArray());
+        Open();
+
+        StepUntil(() => Volatile.Read(ref running) == 3);
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(3, Volatile.Read(ref running));
+
+        release.SetResult();
+        StepUntil(() => CrossPromotion.FetchedImagesCount == 6);
+        Assert.Equal(3, most);
+        Assert.Equal(6, CrossPromotion.AppsToShow.Count);
+    }
+
+    [Fact]
+    public void EnteringTheMenuAgainKeepsOneListAndAsksForNothingAgain()
+    {
+        ServeApps(App("com.a", _server.Url("/a.bmp"), "https://a.example/"),
+                  App("com.b", _server.Url("/gone.bmp"), "https://b.example/"),
+                  App("com.c", _server.Url("/c.bmp"), "https://c.example/"));
+        ServeImage("/a.bmp", 10, 0, 0);
+        ServeImage("/c.bmp", 30, 0, 0);
+
+        for (var entry = 0; entry < 10; entry++)
+        {
+            Open();
+            StepUntil(() => CrossPromotion.FetchedImagesCount == 2 && Errors().Count == 1);
+            Host.Step(5);
+            Assert.False(Loading);
+            Assert.Equal(new[] { "com.a", "com.c" }, CrossPromotion.AppsToShow.Select(a => a.packageId).Order());
+        }
+        var numbers = new HashSet<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            numbers.Add(Number);
+            Host.Advance(_box.updateAppAfter);
+        }
+        Assert.Equal(new[] { "1", "2" }, numbers.Order());
+        Assert.Equal((1, 1, 1, 1), (_server.Hits("/apps.json"), _server.Hits("/a.bmp"), _server.Hits("/c.bmp"), _server.Hits("/gone.bmp")));
+        Assert.Contains("404", Assert.Single(Errors()));
+
+        // Minutes later the file is read again: the list is replaced, the pictures held are kept, and only the missing one is asked for.
+        World.Clock.AdvanceRealTimeOnly((float)CrossPromotion.RefetchAfter + 1);
+        Open();
+        StepUntil(() => Errors().Count == 2);
+        StepUntil(() => CrossPromotion.FetchedImagesCount == 2);
+        Host.Step(5);
+        Assert.Equal(2, CrossPromotion.AppsToShow.Count);
+        Assert.Equal((2, 1, 1, 2), (_server.Hits("/apps.json"), _server.Hits("/a.bmp"), _server.Hits("/c.bmp"), _server.Hits("/gone.bmp")));
+    }
+
+    [Fact]
+    public void AFileOfThreeHundredThousandEmptyAppsCostsOneLogLine()
+    {
+        _server.Text("/apps.json", "{\"apps\":[" + string.Join(",", Enumerable.Repeat("{}", 300_000)) + "]}");
+        Open();
+        Log.ClearMemory();
+
+        // Frames go on while the file is read and checked.
+        StepUntil(() => Errors().Count > 0);
+        Host.Step(10);
+
+        var line = Assert.Single(Log.Lines);
+        Assert.Equal("Error: 300000 apps of the file are skipped; the first: app 1 of the file has no packageId", line.Message);
+        Assert.Empty(CrossPromotion.AppsInfo!);
+        Assert.True(Loading);
+    }
+
+    public static TheoryData<string, string> LeftOutApps => new()
+    {
+        { "{}", "Error: app 2 of the file has no packageId; it is skipped" },
+        { "5", "Error: app 2 of the file is not an app object; it is skipped" },
+        { "{\"packageId\":7,\"imageUrl\":\"http://127.0.0.1:1/x.bmp\",\"destinationUrl\":\"https://x.example/\"}", "Error: app 2 of the file has no packageId; it is skipped" },
+        { "{\"packageId\":\"com.again\",\"imageUrl\":\"http://127.0.0.1:1/x.bmp\",\"destinationUrl\":\"https://a.example/\"}", "Error: app 2 of the file has the same destinationUrl as app 1; it is skipped" },
+        { "{\"packageId\":\"com.x\"},\"text\"", "Error: 2 apps of the file are skipped; the first: app 2 of the file has no imageUrl" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOutApps))]
+    public void LeftOutAppsAreReportedInOneLineAndTheOthersShown(string bad, string line)
+    {
+        _server.Text("/apps.json", "{\"apps\":[" + App("com.a", _server.Url("/a.bmp"), "https://a.example/") + "," + bad + "," + App("com.c", _server.Url("/c.bmp"), "https://c.example/") + "]}");
+        ServeImage("/a.bmp", 10, 0, 0);
+        ServeImage("/c.bmp", 30, 0, 0);
+        Open();
+
+        StepUntil(() => CrossPromotion.FetchedImagesCount == 2);
+        Host.Step(5);
+
+        Assert.Equal(line, Assert.Single(Errors()));
+        Assert.Equal(new[] { "com.a", "com.c" }, CrossPromotion.AppsToShow.Select(a => a.packageId).Order());
+    }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkIsRead()
+    {
+        var text = "{\"apps\":[" + App("com.a", _server.Url("/a.bmp"), "https://a.example/") + "]}";
+        _server.Bytes("/apps.json", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)], "application/json");
+        ServeImage("/a.bmp", 10, 0, 0);
+        Open();
+
+        StepUntil(() => CrossPromotion.FetchedImagesCount == 1);
+
+        Assert.Empty(Errors());
+        Assert.Equal(("1", (byte)10), (Number, ShownRed));
     }
 
     private static int ClosedPort()

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using KestrelSDK.CrossPromotion.Models;
 using Outpost.Engine;
 
@@ -33,16 +32,28 @@ public class CrossPromotion : Component
     private static int currentAppIdx;
     private static int fetchedImagesCount;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        MaxDepth = 16,
-    };
+    /// <summary>A file read this recently is not asked for again, even while some of its pictures failed.</summary>
+    internal const double RefetchAfter = 300;
+    /// <summary>Picture downloads running at once, over every box.</summary>
+    internal const int MaxDownloads = 3;
+
+    // Where the list came from and when (real time), so a menu entered again soon reuses it.
+    private static string? listUrl;
+    private static double listReadAt;
+    // One picture for each image address of the list, shared by every app that names it.
+    private static Dictionary<string, PromoPicture> pictures = new(StringComparer.Ordinal);
+    private static int downloadsRunning;
+
+    /// <summary>All decoded promo pictures together may hold at most this many bytes; tests lower it.</summary>
+    internal static long PictureBudget { get; set; } = DefaultPictureBudget;
+    internal const long DefaultPictureBudget = 64L << 20;
 
     /// <summary>The apps in the rotation, in the order their pictures arrived.</summary>
     internal static IReadOnlyList<AppInfo> AppsToShow => appsToShow;
     internal static int FetchedImagesCount => fetchedImagesCount;
+    internal static IReadOnlyList<AppInfo>? AppsInfo => appsInfo;
+    /// <summary>Bytes held by the decoded pictures of the current list.</summary>
+    internal static long PictureBytes => pictures.Values.Sum(p => (long?)p.Texture?.Pixels.Length ?? 0);
 
     internal static void ResetForTests()
     {
@@ -50,6 +61,22 @@ public class CrossPromotion : Component
         appsToShow = new List<AppInfo>();
         currentAppIdx = 0;
         fetchedImagesCount = 0;
+        listUrl = null;
+        listReadAt = 0;
+        pictures = new Dictionary<string, PromoPicture>(StringComparer.Ordinal);
+        downloadsRunning = 0;
+        PictureBudget = DefaultPictureBudget;
+    }
+
+    /// <summary>The picture at one image address: downloaded once however many apps name it.</summary>
+    private sealed class PromoPicture(string url)
+    {
+        public readonly string Url = url;
+        public readonly List<AppInfo> Apps = new();
+        public Texture? Texture;
+        public bool Failed;
+        public bool Downloading;
+        public bool Waiting => Texture == null && !Failed && !Downloading;
     }
 
     protected override void Awake()
@@ -65,8 +92,18 @@ public class CrossPromotion : Component
         loadingBar.SetActive(true);
         appImg.SetActive(false);
         appNumberHolder.SetActive(false);
-        if (appsInfo != null && fetchedImagesCount == appsInfo.Count) StartSlideShow();
+        if (appsInfo != null && listUrl == fileUrl && (fetchedImagesCount == appsInfo.Count || ReadRecently()))
+        {
+            StartSlideShow();
+            StartDownloads(); // pictures a box left unfinished when it went away
+        }
         else StartRoutine(FetchFile());
+    }
+
+    private static bool ReadRecently()
+    {
+        var age = Time.RealTime - listReadAt;
+        return age >= 0 && age < RefetchAfter;
     }
 
     public void DoAfter(Action action, float delay, bool timeIndependent) => StartRoutine(After(action, delay, timeIndependent, repeat: false));
@@ -90,65 +127,127 @@ public class CrossPromotion : Component
 
     private IEnumerator<Wait> FetchFile()
     {
-        using var request = WebFetch.GetText(fileUrl);
+        var url = fileUrl;
+        using var request = WebFetch.GetText(url);
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.Error != null)
         {
             Fail(request.Error);
             yield break;
         }
-        var text = request.Text;
+        // Decoding, parsing and checking a file of any size stay off the game thread.
+        var keepText = debug;
+        var reading = Task.Run(() => (Text: keepText ? request.Text : "", Read: AppsFile.Read(request.Body.Span)));
+        while (!reading.IsCompleted) yield return Wait.NextFrame;
+        var (text, read) = reading.IsCompletedSuccessfully ? reading.Result : ("", new AppsFileRead(null, 0, null));
         if (debug)
         {
             Log.Info("Data retrieved from server file.");
             Log.Info(text);
         }
-        var document = Parse(text);
-        if (document == null)
+        if (read.Document == null)
         {
             Fail("Could not parse data.");
             yield break;
         }
-        FileRead(document);
+        if (read.DropLine != null) Fail(read.DropLine);
+        FileRead(url, read.Document);
     }
 
-    private static AppsData? Parse(string text)
+    // The new list replaces the old one, and the rotation starts again with it. Pictures the old list
+    // already holds are kept for the apps that name them again; a picture that failed is asked for again.
+    private void FileRead(string url, AppsData document)
     {
-        try { return JsonSerializer.Deserialize<AppsData>(text, Json); }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException) { return null; }
-    }
-
-    private void FileRead(AppsData document)
-    {
-        var apps = new List<AppInfo>();
-        var listed = document.apps ?? new List<AppInfo>();
-        for (var i = 0; i < listed.Count; i++)
-        {
-            var app = listed[i];
-            // The file is expected to give all three texts; an app without one is left out rather than guessed.
-            var missing = app == null ? "an app object" : app.packageId == null ? "packageId" : app.imageUrl == null ? "imageUrl" : app.destinationUrl == null ? "destinationUrl" : null;
-            if (missing != null) Fail($"app {i + 1} of the file has no {missing}; it is skipped");
-            else apps.Add(app!);
-        }
+        var apps = document.apps ?? new List<AppInfo>();
         appsInfo = apps;
-        foreach (var app in apps) StartRoutine(FetchImage(app));
+        appsToShow = new List<AppInfo>();
+        currentAppIdx = 0;
+        fetchedImagesCount = 0;
+        listUrl = url;
+        listReadAt = Time.RealTime;
+        var old = pictures;
+        pictures = new Dictionary<string, PromoPicture>(StringComparer.Ordinal);
+        foreach (var app in apps)
+        {
+            if (!pictures.TryGetValue(app.imageUrl, out var picture))
+            {
+                picture = old.TryGetValue(app.imageUrl, out var kept) && !kept.Failed ? kept : new PromoPicture(app.imageUrl);
+                picture.Apps.Clear();
+                pictures.Add(app.imageUrl, picture);
+            }
+            picture.Apps.Add(app);
+        }
+        foreach (var picture in pictures.Values)
+            if (picture.Texture != null) PictureArrived(picture);
+        StartDownloads();
     }
 
-    private IEnumerator<Wait> FetchImage(AppInfo app)
+    private void StartDownloads()
     {
-        using var request = WebFetch.GetPicture(app.imageUrl);
-        while (!request.IsDone) yield return Wait.NextFrame;
-        if (request.Error != null)
+        for (var i = 0; i < MaxDownloads; i++) StartRoutine(Downloads());
+    }
+
+    // One of a box's download lanes: takes the next waiting picture while fewer than MaxDownloads run
+    // over all boxes, until none waits.
+    private IEnumerator<Wait> Downloads()
+    {
+        while (true)
         {
-            Fail(request.Error);
-            yield break;
+            var next = pictures.Values.FirstOrDefault(p => p.Waiting);
+            if (next == null) yield break;
+            if (downloadsRunning >= MaxDownloads)
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
+            downloadsRunning++;
+            next.Downloading = true;
+            try
+            {
+                using var request = WebFetch.GetPicture(next.Url, DisplayWidth, DisplayHeight);
+                while (!request.IsDone) yield return Wait.NextFrame;
+                if (pictures.GetValueOrDefault(next.Url) != next) continue; // a newer list came in meanwhile
+                if (request.Error != null) PictureFailed(next, request.Error);
+                else if (request.Picture == null) PictureFailed(next, "Texture is NULL.");
+                else if (PictureBytes + request.Picture.Rgba.Length > PictureBudget)
+                    PictureFailed(next, $"picture of {request.Picture.Width}x{request.Picture.Height} pixels would take the promo pictures past their budget of {PictureBudget} bytes");
+                else
+                {
+                    next.Texture = request.Picture.ToTexture(next.Apps[0].packageId);
+                    PictureArrived(next);
+                }
+            }
+            finally
+            {
+                // Also when the box goes away mid-download: the picture waits for the next box.
+                next.Downloading = false;
+                downloadsRunning--;
+            }
         }
-        if (request.Picture == null)
-        {
-            Fail("Texture is NULL.");
-            yield break;
-        }
-        ImageArrived(app, request.Picture.ToTexture(app.packageId));
+    }
+
+    // The box's picture rectangle in screen pixels, never below its size on the reference canvas.
+    private int DisplayWidth => DisplaySide(true);
+    private int DisplayHeight => DisplaySide(false);
+
+    private int DisplaySide(bool width)
+    {
+        var rt = (RectTransform)appImg.Transform;
+        var size = rt.ScreenRect.Size;
+        var scale = rt.Canvas?.ScaleFactor ?? 1f;
+        var side = width ? size.X : size.Y;
+        return Math.Max(1, (int)MathF.Ceiling(MathF.Max(side, side / scale) - 0.01f));
+    }
+
+    private static void PictureFailed(PromoPicture picture, string error)
+    {
+        picture.Failed = true;
+        Fail(error);
+    }
+
+    private void PictureArrived(PromoPicture picture)
+    {
+        foreach (var app in picture.Apps) ImageArrived(app, picture.Texture!);
     }
 
     private void ImageArrived(AppInfo app, Texture picture)
@@ -165,7 +264,7 @@ public class CrossPromotion : Component
 
     private void StartSlideShow()
     {
-        if (appsToShow.Count == 0) return;
+        if (appsToShow.Count == 0 || appImg.ActiveSelf) return;
         loadingBar.SetActive(false);
         appImg.SetActive(true);
         appNumberHolder.SetActive(true);
@@ -175,6 +274,7 @@ public class CrossPromotion : Component
 
     private void ShowNextApp()
     {
+        if (appsToShow.Count == 0) return; // a newer list is still on its way
         if (currentAppIdx >= appsToShow.Count) currentAppIdx = 0;
         var current = appsToShow[currentAppIdx];
         currentAppIdx++;

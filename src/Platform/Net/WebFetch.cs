@@ -39,8 +39,11 @@ public sealed class WebFetch : IDisposable
     /// <summary>How long a whole transfer may take; tests shorten it.</summary>
     internal static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    private WebFetch(string? url, int cap, bool picture)
+    private readonly (int Width, int Height) _fit;
+
+    private WebFetch(string? url, int cap, bool picture, int fitWidth = int.MaxValue, int fitHeight = int.MaxValue)
     {
+        _fit = (fitWidth, fitHeight);
         Url = url ?? "";
         if (!UrlOpener.TryAccept(url, out var uri))
         {
@@ -60,8 +63,16 @@ public sealed class WebFetch : IDisposable
     /// <summary>The transfer's own error text, or null when it succeeded. Read it only once <see cref="IsDone"/>.</summary>
     public string? Error => IsDone ? _error : null;
 
-    /// <summary>The body as UTF-8 text (empty on failure).</summary>
-    public string Text => IsDone && _body != null ? Encoding.UTF8.GetString(_body) : "";
+    /// <summary>
+    /// A text request's body as UTF-8 text (empty on failure); a byte-order mark, which editors on some
+    /// systems write first, is no part of it. A picture request keeps only its decoded picture.
+    /// </summary>
+    public string Text => Encoding.UTF8.GetString(Body.Span);
+
+    /// <summary>The body's bytes, without a UTF-8 byte-order mark (empty on failure).</summary>
+    public ReadOnlyMemory<byte> Body => IsDone && _body != null ? _body.AsMemory(_body.AsSpan().StartsWith(Bom) ? Bom.Length : 0) : ReadOnlyMemory<byte>.Empty;
+
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The decoded picture of a picture request, or null when the body was not one.</summary>
     public DecodedPicture? Picture => IsDone ? _picture : null;
@@ -69,8 +80,12 @@ public sealed class WebFetch : IDisposable
     /// <summary>Fetches a text file of at most <see cref="TextCap"/> bytes.</summary>
     public static WebFetch GetText(string? url) => new(url, TextCap, picture: false);
 
-    /// <summary>Fetches an image of at most <see cref="ImageCap"/> bytes and decodes it off the game thread.</summary>
-    public static WebFetch GetPicture(string? url) => new(url, ImageCap, picture: true);
+    /// <summary>
+    /// Fetches an image of at most <see cref="ImageCap"/> bytes and decodes it off the game thread, shrunk
+    /// to at most <paramref name="fitWidth"/> x <paramref name="fitHeight"/> pixels, so a picture costs what it is drawn at.
+    /// </summary>
+    public static WebFetch GetPicture(string? url, int fitWidth = int.MaxValue, int fitHeight = int.MaxValue) =>
+        new(url, ImageCap, picture: true, fitWidth, fitHeight);
 
     private async Task Run(Uri uri, int cap, bool picture)
     {
@@ -93,8 +108,8 @@ public sealed class WebFetch : IDisposable
                 _error = $"response is over the limit of {cap} bytes";
                 return;
             }
-            _body = body;
             if (picture) Decode(body);
+            else _body = body;
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
@@ -124,7 +139,7 @@ public sealed class WebFetch : IDisposable
 
     private void Decode(byte[] body)
     {
-        var result = PictureDecoder.Decode(body, MaxPictureSide);
+        var result = PictureDecoder.Decode(body, MaxPictureSide, _fit.Width, _fit.Height);
         if (result.Error != null) _error = result.Error;
         _picture = result.Picture;
     }

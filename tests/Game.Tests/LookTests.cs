@@ -158,4 +158,29 @@ public sealed class LookTests : GameFixture
         Assert.Equal("3", Text(World, "totalShields"));
         Assert.Equal("5", Text(World, "totalRockets"));
     }
+
+    // The renderer draws from the world's lists, not from a walk of the scene: in the heaviest attack, with the
+    // gun firing, copies made and soldiers taken off the field, the lists must still hold what a walk meets, in its order.
+    [Fact]
+    public void TheHeaviestAttackDrawsWhatAWalkOfItsSceneMeets()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.HeaviestScene);
+        World.FindObjectOfType<Fire>()!.OnPointerDown();
+        for (var i = 0; i < 300; i++) Host.Step();
+        foreach (var soldier in World.FindObjectsOfType<Soldier>().Take(3)) World.Destroy(soldier.GameObject);
+        for (var i = 0; i < 600; i++) Host.Step();
+
+        List<T> Walk<T>() where T : Component =>
+            World.Objects.Where(o => !o.IsDestroyed).SelectMany(o => o.Components).OfType<T>().Where(c => !c.IsDestroyed).ToList();
+        var lists = World.DrawLists;
+        Assert.Equal(Walk<MeshRenderer>(), lists.Meshes);
+        Assert.Equal(Walk<StaticBatch>(), lists.StillBatches);
+        Assert.Equal(Walk<ParticleEffect>(), lists.Particles);
+        Assert.Equal(Walk<BlobShadow>(), lists.Shadows);
+        Assert.Equal(Walk<GroundLight>(), lists.GroundLights);
+        Assert.Equal(Walk<Canvas>(), lists.Canvases);
+        Assert.Same(World.FindObjectOfType<SceneLook>(), lists.Look);
+        Assert.Contains(lists.Particles, p => p.IsPlaying && p.IsActiveAndEnabled);
+    }
 }

@@ -7,7 +7,7 @@ using Outpost.Engine;
 /// </summary>
 public sealed partial class PlayerControls : Component
 {
-    public float sensitivity = 5f;
+    public float sensitivity = DegreesPerDragPixel;
     private float deltaChangeY;
     private float deltaChangeX = 350f;
     public GameObject barrel = null!;
@@ -21,8 +21,8 @@ public sealed partial class PlayerControls : Component
     public Image healthbar = null!;
     public Image backbar = null!;
     public Image shieldbar = null!;
-    private float clampedXLow = -52f;
-    private float clampedXHigh = 46f;
+    private float clampedXLow = Positions[0].YawLow;
+    private float clampedXHigh = Positions[0].YawHigh;
     private RaycastHit rray = default;
     public Text enemyLeft = null!;
     private float orgEnemies;
@@ -36,6 +36,13 @@ public sealed partial class PlayerControls : Component
     public Image aimImage = null!;
 
     public const float AimRayLength = 300f;
+
+    /// <summary>Degrees the aim turns per pixel a finger drags: a phone's worth of thumb travel.</summary>
+    public const float DegreesPerDragPixel = 5f;
+
+    /// <summary>Degrees of yaw the front position (position 1, where a level starts) sweeps between its limits.</summary>
+    public static float FrontYawRange => Positions[0].YawHigh - Positions[0].YawLow;
+
     public const float PitchLow = 320f;
     public const float PitchHigh = 370f;
 

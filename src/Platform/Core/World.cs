@@ -87,6 +87,9 @@ public sealed class World
     internal readonly List<AudioSource> AudioSources = new(16);
     internal readonly List<Canvas> Canvases = new(16);
 
+    /// <summary>What the host draws, kept as components register.</summary>
+    public DrawLists DrawLists { get; } = new();
+
     /// <summary>Every live audio source, for the host that plays what they say.</summary>
     public IReadOnlyList<AudioSource> Sounds => AudioSources;
 
@@ -139,6 +142,7 @@ public sealed class World
         if (c is Camera cam) Cameras.Add(cam);
         if (c is AudioSource src) AudioSources.Add(src);
         if (c is Canvas canvas) Canvases.Add(canvas);
+        DrawLists.Add(c);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else Wake(c);
     }
@@ -446,6 +450,7 @@ public sealed class World
         Cameras.RemoveAll(static c => c.Destroyed);
         AudioSources.RemoveAll(static c => c.Destroyed);
         Canvases.RemoveAll(static c => c.Destroyed);
+        DrawLists.DropDestroyed();
         Tweens.DropDead();
     }
 

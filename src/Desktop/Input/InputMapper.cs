@@ -10,9 +10,13 @@ internal sealed class InputMapper
     // The pointer is placed during the first frames and its delta jumps then.
     private const int UnsettledFrames = 3;
 
-    // Aiming turns 5 degrees per finger pixel, a phone's worth of thumb travel. A mouse drag across
-    // the whole window should sweep the front position's 98-degree range instead of spinning the turret.
-    internal const float FingerPixelsPerWindowWidth = 98f / 5f;
+    // A finger drag turns the aim by Game's degrees per pixel, a phone's worth of thumb travel. A mouse drag
+    // across the whole window should sweep the front position's range instead of spinning the turret.
+    internal static float FingerPixelsPerWindowWidth => PlayerControls.FrontYawRange / PlayerControls.DegreesPerDragPixel;
+
+    /// <summary>Finger pixels per mouse pixel in a window <paramref name="renderWidth"/> pixels wide, at the player's sensitivity.</summary>
+    internal static float DragScale(float renderWidth, float sensitivity) =>
+        FingerPixelsPerWindowWidth / MathF.Max(1f, renderWidth) * sensitivity;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -44,7 +48,7 @@ internal sealed class InputMapper
 
         var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
         var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
-        _fingers.DragScale = FingerPixelsPerWindowWidth / MathF.Max(1f, Raylib.GetRenderWidth()) * DesktopSettings.MouseSensitivity;
+        _fingers.DragScale = DragScale(Raylib.GetRenderWidth(), DesktopSettings.MouseSensitivity);
         _fingers.Update(aim, fire, position, delta);
 
         var touches = _fingers.Touches;

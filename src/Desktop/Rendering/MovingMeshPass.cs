@@ -1,0 +1,85 @@
+using Outpost.Engine;
+using Raylib_cs;
+
+namespace Outpost.Desktop;
+
+/// <summary>
+/// The meshes not merged into still scenery: opaque ones batched by surface and drawn with the solid world,
+/// see-through ones drawn alone as they are met, in scene order, and glowing ones with their halos among the
+/// additive effects.
+/// </summary>
+internal sealed unsafe class MovingMeshPass : IDisposable
+{
+    private readonly SceneMeshes _meshes;
+    private readonly SceneMaterials _materials;
+    private readonly DynamicBatcher _dynamic;
+    private readonly Func<int, bool, Material> _dynamicMaterial;
+    private readonly List<MeshRenderer> _glowing = new(64);
+
+    public MovingMeshPass(SceneMeshes meshes, SceneMaterials materials)
+    {
+        _meshes = meshes;
+        _materials = materials;
+        _dynamic = new DynamicBatcher(SceneMaterials.PatternCount);
+        _dynamicMaterial = (surface, lit) => materials.For((SurfacePattern)surface, lit, glowing: false);
+    }
+
+    /// <summary>Queues the frame's opaque meshes, keeps its glowing ones for later and draws its see-through ones now.</summary>
+    public void Queue(IReadOnlyList<MeshRenderer> meshes, StillSceneryPass still, in Frustum view)
+    {
+        _glowing.Clear();
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            if (!mesh.IsActiveAndEnabled || still.IsMerged(mesh)) continue;
+            if (mesh.Emissive) _glowing.Add(mesh);
+            else Queue(mesh, view);
+        }
+    }
+
+    private void Queue(MeshRenderer renderer, in Frustum view)
+    {
+        if (!_meshes.Has(renderer.Mesh)) return;
+        var world = _meshes.Base(renderer.Mesh) * renderer.Transform.LocalToWorld;
+        var (centre, radius) = Frustum.UnitBounds(world);
+        if (!view.Sees(centre, radius)) return;
+        var unit = _meshes.For(renderer.Mesh, renderer.Transform.LossyScale);
+        var pattern = (uint)renderer.Pattern < (uint)SceneMaterials.PatternCount ? (int)renderer.Pattern : 0;
+        if (renderer.Color.A >= 0.99f)
+        {
+            _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
+            return;
+        }
+        // See-through meshes keep their own draw, in scene order.
+        var material = _materials.For(renderer.Pattern, renderer.Lit, glowing: false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+        Raylib.DrawMesh(unit, material, RenderSpace.ModelMatrix(world));
+    }
+
+    /// <summary>Draws the queued opaque meshes, a lot per surface.</summary>
+    public void Flush() => _dynamic.Flush(_dynamicMaterial);
+
+    public void DrawGlows(in Frustum view, Camera3D camera)
+    {
+        foreach (var mesh in _glowing) DrawGlow(mesh, view, camera);
+    }
+
+    private void DrawGlow(MeshRenderer renderer, in Frustum view, Camera3D camera)
+    {
+        if (!_meshes.Has(renderer.Mesh)) return;
+        var world = _meshes.Base(renderer.Mesh) * renderer.Transform.LocalToWorld;
+        var (centre, radius) = Frustum.UnitBounds(world);
+        if (!view.Sees(centre, radius * (1f + renderer.Glow * 3f))) return;
+        var glow = _materials.Glow;
+        glow.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+        Raylib.DrawMesh(_meshes.Of(renderer.Mesh), glow, RenderSpace.ModelMatrix(world));
+        if (renderer.Glow <= 0) return;
+        var s = renderer.Transform.LossyScale;
+        var size = renderer.Glow * 3f * Middle(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        Billboards.Draw(camera, _materials.Soft, RenderSpace.Point(renderer.Transform.Position), size, renderer.Color with { A = renderer.Color.A * 0.55f });
+    }
+
+    private static float Middle(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+
+    public void Dispose() => _dynamic.Dispose();
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Outpost.Engine;
+using Raylib_cs;
+using Color = Outpost.Engine.Color;
+
+namespace Outpost.Desktop;
+
+/// <summary>
+/// The scene's shaders, surface-pattern textures and materials: a lit material per pattern, a flat one for
+/// unlit meshes and a glow one added onto the scene, with the look's light and fog set on them once a frame.
+/// </summary>
+internal sealed unsafe class SceneMaterials : IDisposable
+{
+    public static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
+
+    private readonly Shader _litShader;
+    private readonly Shader _flatShader;
+    private readonly Shader _glowShader;
+    private readonly Material[] _litByPattern;
+    private Material _flat;
+    private Material _glow;
+    private readonly Texture2D[] _patterns;
+    private readonly int _patternScaleLoc;
+    private readonly Shader[] _fogged;
+    private readonly Dictionary<(uint, string), int> _locations = new();
+    private float _patternScale = -1;
+
+    public SceneMaterials()
+    {
+        _litShader = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
+        _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
+        _glowShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
+        Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
+        _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
+        _fogged = [_litShader, _flatShader, _glowShader];
+
+        _patterns = new Texture2D[PatternCount];
+        _litByPattern = new Material[PatternCount];
+        for (var p = 0; p < PatternCount; p++)
+        {
+            _patterns[p] = MakeTexture(TextureSynth.Rgba((SurfacePattern)p), TextureSynth.Size, mipmaps: true);
+            _litByPattern[p] = Raylib.LoadMaterialDefault();
+            _litByPattern[p].Shader = _litShader;
+            _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
+        }
+        Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
+        _flat = Raylib.LoadMaterialDefault();
+        _flat.Shader = _flatShader;
+        _glow = Raylib.LoadMaterialDefault();
+        _glow.Shader = _glowShader;
+    }
+
+    /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
+    public Texture2D Soft { get; }
+
+    /// <summary>The material glows are drawn with, added onto the scene.</summary>
+    public Material Glow => _glow;
+
+    private static Texture2D MakeTexture(byte[] rgba, int size, bool mipmaps)
+    {
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(texture, rgba);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(texture, mipmaps ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Sets the look's sun, ambient light and fog, seen from <paramref name="eye"/>, on every shader.</summary>
+    public void SetLook(in SceneLookValues look, Vector3 eye)
+    {
+        var view = RenderSpace.Point(eye);
+        var fog = Rgb(look.FogColor);
+        var range = new Vector2(look.FogStart, MathF.Max(look.FogStart + 1f, look.FogEnd));
+        Set(_litShader, "lightDir", RenderSpace.Point(Vector3.Normalize(look.SunDirection)));
+        Set(_litShader, "sunColor", Rgb(look.SunColor));
+        Set(_litShader, "skyAmbient", Rgb(look.SkyAmbient));
+        Set(_litShader, "groundAmbient", Rgb(look.GroundAmbient));
+        foreach (var shader in _fogged)
+        {
+            Set(shader, "viewPos", view);
+            Set(shader, "fogColor", fog);
+            Raylib.SetShaderValue(shader, Location(shader, "fogRange"), range, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    // Looked up once: asking the driver by name marshals a string every call.
+    private int Location(Shader shader, string name)
+    {
+        if (_locations.TryGetValue((shader.Id, name), out var loc)) return loc;
+        loc = Raylib.GetShaderLocation(shader, name);
+        _locations[(shader.Id, name)] = loc;
+        return loc;
+    }
+
+    private void Set(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Location(shader, name), value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private void UsePattern(SurfacePattern pattern)
+    {
+        var scale = 1f / TextureSynth.TileMetres(pattern);
+        if (scale == _patternScale) return;
+        _patternScale = scale;
+        Raylib.SetShaderValue(_litShader, _patternScaleLoc, scale, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The material for a surface; a lit one also sets its pattern's scale on the lit shader.</summary>
+    public Material For(SurfacePattern pattern, bool lit, bool glowing)
+    {
+        if (glowing) return _glow;
+        if (!lit) return _flat;
+        var p = (int)pattern;
+        if ((uint)p >= (uint)_litByPattern.Length) p = 0;
+        UsePattern((SurfacePattern)p);
+        return _litByPattern[p];
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _patterns) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(Soft);
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_flatShader);
+        Raylib.UnloadShader(_glowShader);
+    }
+}

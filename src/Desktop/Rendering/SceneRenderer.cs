@@ -1,0 +1,117 @@
+using Outpost.Engine;
+using Raylib_cs;
+using Camera = Outpost.Engine.Camera;
+using Color = Outpost.Engine.Color;
+
+namespace Outpost.Desktop;
+
+/// <summary>
+/// Draws the 3D part of a world under its <see cref="SceneLook"/>, pass by pass: the sky, the still scenery and
+/// the moving meshes (solid, then glowing), and the see-through effects over them. What it draws comes from
+/// the world's <see cref="DrawLists"/>, not from a walk of every object.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly SceneMeshes _meshes;
+    private readonly SceneMaterials _materials;
+    private readonly SkyPainter _sky;
+    private readonly StillSceneryPass _still;
+    private readonly MovingMeshPass _moving;
+    private readonly SeeThroughPass _seeThrough;
+    private int _frame;
+
+    public SceneRenderer()
+    {
+        _meshes = new SceneMeshes();
+        _materials = new SceneMaterials();
+        _still = new StillSceneryPass(_meshes, _materials);
+        _sky = new SkyPainter(_materials.Soft);
+        _moving = new MovingMeshPass(_meshes, _materials);
+        _seeThrough = new SeeThroughPass(_materials.Soft);
+    }
+
+    public void Draw(World world)
+    {
+        _frame++;
+        var camera = world.MainCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Color.Black.ToRaylib());
+            _still.Sweep(_frame);
+            return;
+        }
+
+        var lists = world.DrawLists;
+        var look = lists.Look?.Values ?? SceneLook.Default;
+        // The sky paints only above the horizon; the clear gives the fogged distance below it for free.
+        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
+        var rlCamera = ToRaylib(camera);
+        var screenW = Raylib.GetScreenWidth();
+        var screenH = Math.Max(1, Raylib.GetScreenHeight());
+        var view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
+        var eye = camera.Transform.Position;
+        _sky.Draw(look, rlCamera, eye, camera.Transform.Forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _materials.SetLook(look, eye);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rlCamera);
+        Rlgl.DisableBackfaceCulling();
+
+        _still.Gather(lists.StillBatches, _frame);
+        _moving.Queue(lists.Meshes, _still, view);
+        _seeThrough.Gather(lists);
+        _still.DrawSolid(view);
+        HandOver();
+        _moving.Flush();
+        HandOver();
+        _still.Sweep(_frame);
+
+        // Everything see-through goes after the solid world and leaves the depth buffer alone.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _seeThrough.DrawBlended(look, rlCamera, eye);
+        Rlgl.DrawRenderBatchActive();
+
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        _seeThrough.DrawPools();
+        _still.DrawGlowing(view, rlCamera);
+        _moving.DrawGlows(view, rlCamera);
+        _seeThrough.DrawAdditiveBursts(rlCamera, eye);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Sends what is queued to the renderer's threads, which fill those pixels while this thread goes on with
+    /// the next part of the frame; held to the end, the whole scene would be filled after the last draw call.
+    /// </summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+    }
+
+    private static Camera3D ToRaylib(Camera camera)
+    {
+        var t = camera.Transform;
+        return new Camera3D
+        {
+            Position = RenderSpace.Point(t.Position),
+            Target = RenderSpace.Point(t.Position + t.Forward),
+            Up = RenderSpace.Point(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Dispose()
+    {
+        _still.Dispose();
+        _moving.Dispose();
+        _meshes.Dispose();
+        _materials.Dispose();
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outpost.Engine;
 using Raylib_cs;
+using Key = Outpost.Engine.Key;
 
 namespace Outpost.Desktop;
 
@@ -30,33 +31,87 @@ internal sealed class InputMapper
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
     ];
 
+    // The hold-fire finger is down while any of its controls is.
+    private const int SpaceHolds = 1;
+    private const int RightButtonHolds = 2;
+    private const int RawKeyCount = 512;
+
+    private readonly IInputDevice _device;
     private readonly FingerTracker _fingers = new();
     private readonly PauseTracker _pause = new();
-    private readonly bool[] _keys = new bool[(int)Key.Down + 1];
+    private readonly Key[] _keyOf = new Key[RawKeyCount];
+    private readonly bool[] _rawDown = new bool[RawKeyCount];
+    private readonly int[] _keyHolders = new int[(int)Key.Down + 1];
+    private int _fireHolders;
     private int _frames;
+    private bool _muted;
+    private Vector2 _position;
+    private World _world = null!;
 
+    public InputMapper(IInputDevice device)
+    {
+        _device = device;
+        foreach (var (from, to) in KeyMap) _keyOf[(int)from] = to;
+    }
 
+    /// <summary>Where the frame's first left press was, render pixels with y down; null when there was none.</summary>
+    public Vector2? LeftPress { get; private set; }
+
+    /// <summary>
+    /// Finger pixels per mouse pixel for a view zoomed to <paramref name="fieldOfView"/>: the fire button
+    /// zooms in, and a count must still move the picture as far as at rest, or the aim overshoots.
+    /// Near the crosshair a turn moves the picture by the turn over the tangent of half the view.
+    /// </summary>
+    internal static float ZoomScale(float fieldOfView) =>
+        MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(PlayerControls.RestingFieldOfView * MathF.PI / 360f);
+
+    /// <summary>Reads the device's frame and hands the world its touches, pointer events in order, key events and pause notices.</summary>
     public void Feed(World world)
     {
-        float renderHeight = Raylib.GetRenderHeight();
-        // Mouse coordinates are in window units; the engine works in rendered pixels.
-        var scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
-        var mouse = Raylib.GetMousePosition() * scale;
-        var position = new Vector2(mouse.X, RenderSpace.FlipY(mouse.Y, renderHeight));
-        var raw = Raylib.GetMouseDelta() * scale;
+        _world = world;
+        _device.BeginFrame();
+        // Under a full-window ad the game hears nothing of this frame, even if the same click closes the ad.
+        _muted = world.HeldByAd;
+        LeftPress = null;
+        var renderHeight = _device.RenderHeight;
+        _position = ToEngine(_device.MousePosition, renderHeight);
+        var raw = _device.MouseDelta;
         var delta = _frames++ < UnsettledFrames ? Vector2.Zero : DesktopSettings.Aim(new Vector2(raw.X, -raw.Y));
+        _fingers.DragScale = DragScale(_device.RenderWidth, DesktopSettings.MouseSensitivity)
+            * ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
 
-        var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
-        _fingers.DragScale = DragScale(Raylib.GetRenderWidth(), DesktopSettings.MouseSensitivity);
-        _fingers.Update(aim, fire, position, delta);
+        _fingers.BeginFrame(_position, delta);
+        while (_device.NextButtonEvent(out var e))
+        {
+            var at = ToEngine(e.Position, renderHeight);
+            if (e.Button == MouseButton.Left)
+            {
+                if (e.Pressed) LeftPress ??= e.Position;
+                if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
+                else _fingers.Release(FingerTracker.AimFinger, at);
+            }
+            else if (e.Button == MouseButton.Right) HoldFire(RightButtonHolds, e.Pressed, at);
+        }
+        for (var k = _device.NextKeyPressed(); k != KeyboardKey.Null; k = _device.NextKeyPressed())
+        {
+            // Pressed again while we still hold it down: it went up in between.
+            if ((uint)k < RawKeyCount && _rawDown[(int)k]) KeyEvent(k, false);
+            KeyEvent(k, true);
+        }
+        // raylib queues presses only: a key down at its press and up now went up since.
+        foreach (var (from, _) in KeyMap)
+        {
+            var down = _device.IsKeyDown(from);
+            if (down != _rawDown[(int)from]) KeyEvent(from, down);
+        }
+        _fingers.EndFrame(_position, delta);
 
         var touches = _fingers.Touches;
         if (touches.IsEmpty) world.Input.ClearTouches();
         else world.Input.SetTouches(touches);
 
         var signals = _fingers.Signals;
-        for (var i = 0; i < signals.Count; i++)
+        for (var i = 0; i < signals.Count && !_muted; i++)
         {
             var s = signals[i];
             switch (s.Kind)
@@ -69,15 +124,39 @@ internal sealed class InputMapper
             }
         }
 
-        Array.Clear(_keys);
-        foreach (var (from, to) in KeyMap)
-            _keys[(int)to] |= Raylib.IsKeyDown(from);
-        for (var k = 1; k < _keys.Length; k++) world.Input.SetKey((Key)k, _keys[k]);
-
-        if (_pause.Update(DesktopSettings.Focus(Raylib.IsWindowFocused()), Raylib.IsWindowMinimized()))
+        if (_pause.Update(DesktopSettings.Focus(_device.Focused), _device.Minimised))
         {
             Log.Info(_pause.Paused ? "App: paused (window lost focus or was minimised)" : "App: resumed");
             world.NotifyApplicationPause(_pause.Paused);
         }
     }
+
+    /// <summary>
+    /// The one place a raylib key becomes an engine key event. Two raylib keys may stand for one engine
+    /// key (the top row's 1 and the keypad's): it is down while either is.
+    /// </summary>
+    private void KeyEvent(KeyboardKey raw, bool down)
+    {
+        var code = (int)raw;
+        if ((uint)code >= RawKeyCount || _rawDown[code] == down) return;
+        var key = _keyOf[code];
+        if (key == Key.None) return;
+        _rawDown[code] = down;
+        if (raw == KeyboardKey.Space) HoldFire(SpaceHolds, down, _position);
+        var holders = _keyHolders[(int)key] += down ? 1 : -1;
+        if (_muted) return;
+        if (down && holders == 1) _world.Input.KeyDown(key);
+        else if (!down && holders == 0) _world.Input.KeyUp(key);
+    }
+
+    private void HoldFire(int control, bool down, Vector2 at)
+    {
+        var before = _fireHolders;
+        _fireHolders = down ? before | control : before & ~control;
+        if (before == 0 && _fireHolders != 0) _fingers.Press(FingerTracker.FireFinger, at);
+        else if (before != 0 && _fireHolders == 0) _fingers.Release(FingerTracker.FireFinger, at);
+    }
+
+    // Device pixels have y down; the engine's have y up.
+    private static Vector2 ToEngine(Vector2 device, float renderHeight) => new(device.X, RenderSpace.FlipY(device.Y, renderHeight));
 }

@@ -16,7 +16,11 @@ public enum Key
     Left, Right, Up, Down,
 }
 
-/// <summary>This frame's touches and keys; fed by the host (or a test) before each step.</summary>
+/// <summary>
+/// This frame's touches and keys; fed by the host (or a test) before each step. Keys come either as
+/// held states (<see cref="SetKey"/>) or as ordered presses and releases (<see cref="KeyDown"/>,
+/// <see cref="KeyUp"/>), which keep a tap that went down and up between two frames.
+/// </summary>
 public sealed class InputState
 {
     private Touch[] _touches = new Touch[4];
@@ -27,6 +31,7 @@ public sealed class InputState
     private readonly HashSet<Key> _nextHeld = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly List<(Key Key, bool Down)> _keyEvents = new(16);
 
     public int TouchCount => _touchCount;
 
@@ -58,6 +63,7 @@ public sealed class InputState
     {
         _nextTouchCount = 0;
         _nextHeld.Clear();
+        _keyEvents.Clear();
     }
 
     public void SetKey(Key key, bool down)
@@ -65,6 +71,15 @@ public sealed class InputState
         if (down) _nextHeld.Add(key);
         else _nextHeld.Remove(key);
     }
+
+    /// <summary>A key went down, in order with the other key events of the frame.</summary>
+    public void KeyDown(Key key) => _keyEvents.Add((key, true));
+
+    /// <summary>A key came up, in order with the other key events of the frame.</summary>
+    public void KeyUp(Key key) => _keyEvents.Add((key, false));
+
+    /// <summary>Key events still waiting, as when a key was tapped more than once between two frames.</summary>
+    public int QueuedKeyEvents => _keyEvents.Count;
 
     internal void BeginFrame()
     {
@@ -84,6 +99,35 @@ public sealed class InputState
             if (!_nextHeld.Contains(k)) _released.Add(k);
         _held.Clear();
         _held.UnionWith(_nextHeld);
+        ApplyKeyEvents();
+    }
+
+    // Game code asks "did it go down this frame", so a key changes at most once each way per frame: a
+    // down and its up in one frame is one tap (down and up both true, not held after), but a second
+    // tap of the same key, and every event after it, waits for the next frame. Three taps between two
+    // frames thus act in three frames, in their order.
+    private void ApplyKeyEvents()
+    {
+        var n = 0;
+        for (; n < _keyEvents.Count; n++)
+        {
+            var (key, down) = _keyEvents[n];
+            if (down)
+            {
+                if (_pressed.Contains(key) || _released.Contains(key)) break;
+                if (!_held.Add(key)) continue; // already down: a repeat says nothing new
+                _pressed.Add(key);
+                _nextHeld.Add(key);
+            }
+            else
+            {
+                if (_released.Contains(key)) break;
+                if (!_held.Remove(key)) continue;
+                _released.Add(key);
+                _nextHeld.Remove(key);
+            }
+        }
+        _keyEvents.RemoveRange(0, n);
     }
 }
 

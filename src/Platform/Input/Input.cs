@@ -114,15 +114,17 @@ public sealed class InputState
             var (key, down) = _keyEvents[n];
             if (down)
             {
+                if (_held.Contains(key)) continue; // already down: a repeat says nothing new
                 if (_pressed.Contains(key) || _released.Contains(key)) break;
-                if (!_held.Add(key)) continue; // already down: a repeat says nothing new
+                _held.Add(key);
                 _pressed.Add(key);
                 _nextHeld.Add(key);
             }
             else
             {
+                if (!_held.Contains(key)) continue;
                 if (_released.Contains(key)) break;
-                if (!_held.Remove(key)) continue;
+                _held.Remove(key);
                 _released.Add(key);
                 _nextHeld.Remove(key);
             }

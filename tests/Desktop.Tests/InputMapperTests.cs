@@ -1,0 +1,228 @@
+using System.Numerics;
+using Outpost.Desktop;
+using Outpost.Engine;
+using Raylib_cs;
+using Key = Outpost.Engine.Key;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Mouse and keyboard as the window gathers them between two frames: button presses and releases in
+/// order, the key presses raylib queues, and the keys still down when the frame is read.
+/// </summary>
+internal sealed class RecordedDevice : IInputDevice
+{
+    public Vector2 Mouse = new(640, 360);
+    public Vector2 Delta;
+    public readonly List<ButtonEvent> Buttons = new();
+    public readonly List<KeyboardKey> Presses = new();
+    public readonly HashSet<KeyboardKey> Down = new();
+    private ButtonEvent[] _buttons = [];
+    private KeyboardKey[] _presses = [];
+    private Vector2 _delta;
+    private int _nextButton, _nextPress;
+
+    /// <summary>A press and its release before the frame is read, as a quick click or a touchpad tap gives.</summary>
+    public void Click(MouseButton button, Vector2 at)
+    {
+        Mouse = at;
+        Buttons.Add(new ButtonEvent(button, true, at));
+        Buttons.Add(new ButtonEvent(button, false, at));
+    }
+
+    /// <summary>A key pressed and let go before the frame is read.</summary>
+    public void Tap(KeyboardKey key) => Presses.Add(key);
+
+    public void BeginFrame()
+    {
+        (_buttons, _presses, _delta) = (Buttons.ToArray(), Presses.ToArray(), Delta);
+        Buttons.Clear();
+        Presses.Clear();
+        Delta = Vector2.Zero;
+        _nextButton = _nextPress = 0;
+    }
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => Mouse;
+    public Vector2 MouseDelta => _delta;
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out ButtonEvent e)
+    {
+        var more = _nextButton < _buttons.Length;
+        e = more ? _buttons[_nextButton++] : default;
+        return more;
+    }
+
+    public KeyboardKey NextKeyPressed() => _nextPress < _presses.Length ? _presses[_nextPress++] : KeyboardKey.Null;
+
+    public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
+}
+
+public sealed class InputMapperTests
+{
+    private readonly HeadlessHost _host = new(1f / 60f);
+    private readonly RecordedDevice _device = new();
+    private readonly InputMapper _mapper;
+
+    public InputMapperTests()
+    {
+        Log.ToConsole = false;
+        Settings.Store = new MemorySettingsStore();
+        _mapper = new InputMapper(_device);
+    }
+
+    private World World => _host.World;
+
+    /// <summary>One window frame: the mapping reads the device, then the world runs.</summary>
+    private void Frame(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _mapper.Feed(World);
+            _host.Step();
+        }
+    }
+
+    /// <summary>Where an object's centre lies in the window's pixels (y down).</summary>
+    private Vector2 WindowPoint(string name)
+    {
+        var at = World.Find(name)!.RectTransform.ScreenRect.Center;
+        return new Vector2(at.X, World.Screen.Height - at.Y);
+    }
+
+    private PlayerControls Level()
+    {
+        MonumentManager.totalEnemies = 10;
+        World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "input")));
+        World.Scenes.LoadNow(1);
+        Frame(120); // the turret and its trailing camera at rest
+        return World.FindObjectOfType<PlayerControls>()!;
+    }
+
+    [Theory]
+    [InlineData("playBtn", "MISSION")]
+    [InlineData("storeBtn", "STORE")]
+    public void AClickInsideOneFrameOpensTheMenuPanel(string button, string title)
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Frame(2);
+        _device.Click(MouseButton.Left, WindowPoint(button));
+        Frame();
+        Assert.Equal(title, World.FindObjectOfType<MainMenuController>()!.title.Content);
+    }
+
+    // Each way the desktop fires, pressed and let go between two frames: one shot, and the gun stops.
+    [Theory]
+    [InlineData("left button on the fire button")]
+    [InlineData("right button")]
+    [InlineData("space")]
+    public void AFireClickInsideOneFrameFiresExactlyOneShot(string how)
+    {
+        var pc = Level();
+        var target = EnemyOnAim(pc);
+        switch (how)
+        {
+            case "space": _device.Tap(KeyboardKey.Space); break;
+            case "right button": _device.Click(MouseButton.Right, new Vector2(200, 200)); break;
+            default: _device.Click(MouseButton.Left, WindowPoint("fireBtn")); break;
+        }
+        Frame();
+        Assert.Equal(99f, target.health);
+        Frame(90);
+        Assert.Equal((99f, -1, true), (target.health, pc.pressedID, pc.stopFireSound));
+    }
+
+    [Fact]
+    public void AKeyTappedInsideOneFrameActsOnce()
+    {
+        var pc = Level();
+        _device.Tap(KeyboardKey.Q);
+        Frame();
+        Assert.True(pc.rpgEnabled);
+        Frame(3);
+        Assert.True(pc.rpgEnabled);
+        // Two taps between the same two frames: each switches, one frame after the other.
+        _device.Tap(KeyboardKey.Q);
+        _device.Tap(KeyboardKey.Q);
+        Frame();
+        Assert.False(pc.rpgEnabled);
+        Frame();
+        Assert.True(pc.rpgEnabled);
+    }
+
+    // Escape taps the given number of frames apart (3 frames is 50 ms): each one pauses or resumes,
+    // and taps that land between the same two frames act in the frames that follow.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void EveryEscapeTapActs(int framesApart)
+    {
+        Level();
+        var hu = World.FindObjectOfType<HealthUpdate>()!;
+        var seen = new List<bool>();
+        for (var tap = 0; tap < 3; tap++)
+        {
+            _device.Tap(KeyboardKey.Escape);
+            if (framesApart == 0) continue;
+            Frame(framesApart);
+            seen.Add(hu.PauseGUI.ActiveSelf);
+        }
+        for (var i = 0; framesApart == 0 && i < 3; i++)
+        {
+            Frame();
+            seen.Add(hu.PauseGUI.ActiveSelf);
+        }
+        Assert.Equal(new[] { true, false, true }, seen);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void MouseCountsTurnTheViewByTheSameOnScreenAmountZoomedOrNot()
+    {
+        var atRest = PictureShift(PlayerControls.RestingFieldOfView);
+        var zoomed = PictureShift(Fire.ZoomIn);
+        Assert.True(atRest > 20f, $"the picture moved {atRest} px");
+        Assert.Equal(1f, zoomed / atRest, 2);
+    }
+
+    /// <summary>How far, in pixels, 40 mouse counts to the right move what lay at the centre of a view zoomed to <paramref name="fieldOfView"/>.</summary>
+    private static float PictureShift(float fieldOfView)
+    {
+        var test = new InputMapperTests();
+        test.Level();
+        var cam = Camera.Main!;
+        cam.FieldOfView = fieldOfView;
+        var mark = cam.Transform.Position + cam.Forward * 50f;
+        var before = cam.WorldToScreenPoint(mark).X;
+        test._device.Buttons.Add(new ButtonEvent(MouseButton.Left, true, test._device.Mouse));
+        test.Frame();
+        test._device.Delta = new Vector2(40, 0);
+        test.Frame();
+        test._device.Buttons.Add(new ButtonEvent(MouseButton.Left, false, test._device.Mouse));
+        test.Frame(90);
+        Assert.Equal(fieldOfView, cam.FieldOfView);
+        return before - cam.WorldToScreenPoint(mark).X;
+    }
+
+    /// <summary>A robot of 100 health whose hit box sits on the aim ray, standing where it is.</summary>
+    private Robot EnemyOnAim(PlayerControls pc)
+    {
+        var cam = Camera.Main!;
+        var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);
+        var template = EnemyKinds.Of(EnemyKind.Robot).BuildTemplate(World);
+        var at = origin + cam.Forward * 30 - template.GetComponent<Collider>()!.Center;
+        var copy = World.Instantiate(template, at, Quaternion.Identity);
+        var post = World.Create("robot-pos");
+        post.Transform.Position = copy.Transform.Position;
+        copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(World.Find("monument")!, post, 1, 5));
+        copy.SetActive(true);
+        Frame();
+        var robot = copy.GetComponent<Robot>()!;
+        robot.health = 100;
+        return robot;
+    }
+}

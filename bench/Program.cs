@@ -35,7 +35,19 @@ public static class Program
         ("level_radar_60", BuildRadarLevel),
         ("level_gun_firing", BuildFiringLevel),
         ("level_heaviest_autoplayer", BuildAutoPlayed),
+        ("level_desktop_input", BuildDesktopInput),
     };
+
+    // The level played through the desktop's input mapping: the mouse drags the aim, and a quick click
+    // and a tap of Q land between two frames, as from a real window. (A press of the fire button costs
+    // the game its new routines, whoever presses it: that is the firing's figure, not the mapping's.)
+    private static void BuildDesktopInput(World world)
+    {
+        BuildLevel(world);
+        var device = new ScriptedDevice();
+        var mapper = new Outpost.Desktop.InputMapper(device);
+        _beforeFrame = () => mapper.Feed(world);
+    }
 
     private static Action? _beforeFrame;
 
@@ -148,6 +160,53 @@ public static class Program
             world.Tweens.MoveY(go.Transform, 3f, 1f + i % 7 * 0.1f).SetEase(Ease.InOutSine).SetLoops();
         }
     }
+}
+
+/// <summary>
+/// A mouse and keyboard on a one-second loop: the left button held and dragging, let go, a quick click
+/// whose press and release land between the same two frames, a tap of Q, and held again.
+/// </summary>
+internal sealed class ScriptedDevice : Outpost.Desktop.IInputDevice
+{
+    private readonly Outpost.Desktop.ButtonEvent[] _events = new Outpost.Desktop.ButtonEvent[2];
+    private int _frame;
+    private int _eventCount;
+    private int _nextEvent;
+    private bool _tap;
+
+    public void BeginFrame()
+    {
+        var t = ++_frame % 60;
+        _nextEvent = _eventCount = 0;
+        if (t == 0 || t == 50) Add(true);
+        if (t == 40 || t == 50) Add(false);
+        _tap = t == 55;
+    }
+
+    private void Add(bool pressed) => _events[_eventCount++] = new(Raylib_cs.MouseButton.Left, pressed, MousePosition);
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public Vector2 MouseDelta => new(_frame / 120 % 2 == 0 ? 3 : -3, _frame / 90 % 2 == 0 ? 1 : -1);
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        var more = _nextEvent < _eventCount;
+        e = more ? _events[_nextEvent++] : default;
+        return more;
+    }
+
+    public Raylib_cs.KeyboardKey NextKeyPressed()
+    {
+        if (!_tap) return Raylib_cs.KeyboardKey.Null;
+        _tap = false;
+        return Raylib_cs.KeyboardKey.Q;
+    }
+
+    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
 }
 
 internal sealed class Orbit : Component

@@ -208,6 +208,37 @@ public sealed class InputMapperTests
         return before - cam.WorldToScreenPoint(mark).X;
     }
 
+    [Fact]
+    public void TheQuickClickThatClosesAnAdReachesNothingUnderIt()
+    {
+        var sdk = new Outpost.Engine.Ads.AdMediation();
+        sdk.Init("test", Outpost.Engine.Ads.AdMediation.BannerUnit, Outpost.Engine.Ads.AdMediation.InterstitialUnit, Outpost.Engine.Ads.AdMediation.RewardedVideoUnit);
+        sdk.SetInterstitialReady(true);
+        sdk.ShowInterstitial();
+        sdk.FinishCountdown();
+        var close = AdLayout.For(1280, 720, sdk.BannerPosition).Close.Centre;
+        // A button of the game right under the ad's close control.
+        var canvas = World.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var under = World.CreateUI("under", canvas.Transform);
+        under.RectTransform.Place(Vector2.Zero, new Vector2(close.X, 720 - close.Y), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
+        under.AddComponent<Outpost.Engine.Image>();
+        var clicks = 0;
+        under.AddComponent<Button>().AddListener(() => clicks++);
+
+        // As the window loop does it: the mapping reads the frame, then the ad takes its click.
+        _device.Click(MouseButton.Left, close);
+        _mapper.Feed(World);
+        AdOverlay.HandleClick(sdk, _mapper.LeftPress!.Value, 1280, 720);
+        _host.Step();
+        Assert.False(AdOverlay.Covering(sdk));
+        Assert.Equal(0, clicks);
+
+        _device.Click(MouseButton.Left, close);
+        Frame();
+        Assert.Equal(1, clicks);
+    }
+
     /// <summary>A robot of 100 health whose hit box sits on the aim ray, standing where it is.</summary>
     private Robot EnemyOnAim(PlayerControls pc)
     {

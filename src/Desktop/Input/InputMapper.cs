@@ -5,7 +5,11 @@ using Key = Outpost.Engine.Key;
 
 namespace Outpost.Desktop;
 
-/// <summary>Feeds the world's touches, pointer events, keys and pause notices from raylib's mouse and keyboard.</summary>
+/// <summary>
+/// Feeds the world's touches, pointer events, key events and pause notices from a mouse and keyboard
+/// (raylib's in the window). Button presses and key presses each keep their order; which of a button
+/// and a key came first inside one frame is not known, and the buttons go first.
+/// </summary>
 internal sealed class InputMapper
 {
     // The pointer is placed during the first frames and its delta jumps then.
@@ -60,7 +64,7 @@ internal sealed class InputMapper
     /// <summary>
     /// Finger pixels per mouse pixel for a view zoomed to <paramref name="fieldOfView"/>: the fire button
     /// zooms in, and a count must still move the picture as far as at rest, or the aim overshoots.
-    /// Near the crosshair a turn moves the picture by the turn over the tangent of half the view.
+    /// Near the crosshair a small turn moves the picture by the turn over the tangent of half the view.
     /// </summary>
     internal static float ZoomScale(float fieldOfView) =>
         MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(PlayerControls.RestingFieldOfView * MathF.PI / 360f);

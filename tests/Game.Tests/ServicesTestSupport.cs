@@ -5,21 +5,6 @@ using Outpost.Engine;
 
 namespace Game.Tests;
 
-public static class ServicesTestSupport
-{
-    /// <summary>Forgets the rating prompt, the promo box's downloads, the radar and the reminders asked for.</summary>
-    public static void ResetStatics()
-    {
-        RateManager.ResetForTests();
-        RateUsHandler.ResetForTests();
-        CrossPromotion.ResetForTests();
-        MapCanvasController.ResetForTests();
-        LocalNotifications.Current = new RecordingNotifications();
-        Clipboard.Current = new RecordingClipboard();
-        App.ResetForTests();
-    }
-}
-
 /// <summary>A game fixture that also catches every address the game asks the system to open.</summary>
 public abstract class ServicesFixture : GameFixture, IDisposable
 {

@@ -5,6 +5,7 @@ using Outpost.Engine;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CrossPromotionTests : ServicesFixture
 {
     private readonly LoopbackServer _server = new();

@@ -8,10 +8,11 @@ namespace Game.Tests;
 /// <summary>A game fixture that also catches every address the game asks the system to open.</summary>
 public abstract class ServicesFixture : GameFixture, IDisposable
 {
-    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch = UrlOpener.Launch;
+    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch;
 
     protected ServicesFixture()
     {
+        _realLaunch = UrlOpener.Launch;
         UrlOpener.Launch = (_, arguments) =>
         {
             lock (Opened) Opened.Add(arguments[^1]);

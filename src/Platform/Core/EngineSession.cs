@@ -29,7 +29,9 @@ public sealed class EngineSession
         get
         {
             if (!_anyLocal) return ProcessSession;
-            return Local.Value ?? ProcessSession;
+            var v = Local.Value;
+            if (v == null) System.IO.File.AppendAllText("/tmp/session-work/audit.txt", Environment.StackTrace + "\n=====\n");
+            return v ?? ProcessSession;
         }
     }
 

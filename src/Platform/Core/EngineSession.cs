@@ -29,14 +29,9 @@ public sealed class EngineSession
         get
         {
             if (!_anyLocal) return ProcessSession;
-            var v = Local.Value;
-            if (v == null) System.IO.File.AppendAllText("/tmp/session-work/audit.txt", Environment.StackTrace + "\n=====\n");
-            return v ?? ProcessSession;
+            return Local.Value ?? ProcessSession;
         }
     }
-
-    /// <summary>The session the game itself runs in.</summary>
-    public static EngineSession Process => ProcessSession;
 
     /// <summary>
     /// Starts a fresh session for the calling flow and what it starts from now on: no world, an empty

@@ -1,4 +1,3 @@
-using KestrelSDK;
 using KestrelSDK.Ads;
 using Outpost.Engine;
 using Outpost.Engine.Ads;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using KestrelSDK;
-using KestrelSDK.CrossPromotion;
 using Outpost.Engine;
 
 namespace Game.Tests;

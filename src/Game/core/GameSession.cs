@@ -3,9 +3,10 @@ using Outpost.Engine;
 
 /// <summary>
 /// The game state a fresh start of the program holds, in one place: the values behind
-/// <see cref="MonumentManager"/>, the few other process-wide flags, and the singletons that live across
-/// scene loads. The static names stay the game's way in; their values belong to the session of the
-/// current <see cref="EngineSession"/>, so a fresh engine session (a test's) has fresh game state.
+/// <see cref="MonumentManager"/>, the flags of the mission controller, the menu and the fire button,
+/// and the singletons that live across scene loads. The static names stay the game's way in; their
+/// values belong to the session of the current <see cref="EngineSession"/>, so a fresh engine session
+/// (a test's) has fresh game state.
 /// </summary>
 public sealed class GameSession
 {

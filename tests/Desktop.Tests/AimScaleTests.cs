@@ -15,8 +15,8 @@ public sealed class AimScaleTests
     [InlineData(1280, 0.5f)]
     public void MouseDragsTurnTheTurretByGameOwnDegreesPerDragPixel(int windowWidth, float sensitivity)
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Settings.Store = new MemorySettingsStore();
         var host = new HeadlessHost(1f / 60f);
         host.World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "aim")));
         host.World.Scenes.LoadNow(1);

@@ -63,14 +63,15 @@ internal sealed class RecordedDevice : IInputDevice
 
 public sealed class InputMapperTests
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
+    private readonly HeadlessHost _host;
     private readonly RecordedDevice _device = new();
     private readonly InputMapper _mapper;
 
     public InputMapperTests()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Settings.Store = new MemorySettingsStore();
+        _host = new HeadlessHost(1f / 60f);
         _mapper = new InputMapper(_device);
     }
 

@@ -7,11 +7,9 @@ using Outpost.Testing;
 
 namespace Game.Tests;
 
-[Collection(ProcessWide.Name)]
 public sealed class CrossPromotionTests : ServicesFixture
 {
     private readonly LoopbackServer _server = new();
-    private readonly TimeSpan _realTimeout = WebFetch.Timeout;
     private string _fileUrl = "";
     private CrossPromotion _box = null!;
 
@@ -26,7 +24,6 @@ public sealed class CrossPromotionTests : ServicesFixture
 
     public override void Dispose()
     {
-        WebFetch.Timeout = _realTimeout;
         _server.Dispose();
         base.Dispose();
     }

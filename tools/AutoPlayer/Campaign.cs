@@ -43,12 +43,7 @@ public sealed class Campaign
     /// A fresh game session from what the store holds now, as a fresh process starts: game state read
     /// again, no singletons. Every campaign starts so.
     /// </summary>
-    public static void ResetProcessState()
-    {
-        GameSession.StartFresh();
-        // The promo box keeps its downloads in statics of its own.
-        KestrelSDK.CrossPromotion.CrossPromotion.ResetForTests();
-    }
+    public static void ResetProcessState() => GameSession.StartFresh();
 
     /// <summary>Plays the given levels in order, each as if the level before it had been won.</summary>
     public List<LevelResult> Play(IEnumerable<int> levels)

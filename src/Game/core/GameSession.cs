@@ -46,6 +46,8 @@ public sealed class GameSession
     internal Action? rateYesListener;
     internal Action? rateLaterListener;
     internal MapCanvasController? mapCanvas;
+    // The promo box's downloads, kept across menu entries; a wipe of the progress leaves them be.
+    internal readonly KestrelSDK.CrossPromotion.CrossPromotion.PromoState promo = new();
     // Reused by the radar's search, which repeats at every use while the scene is misbuilt.
     internal readonly List<MapCanvasController> mapCanvasScratch = new(2);
 

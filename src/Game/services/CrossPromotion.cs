@@ -27,25 +27,26 @@ public class CrossPromotion : Component
     private Animator appImgAnimator = null!;
     private Animator appNumberAnimator = null!;
 
-    private static List<AppInfo>? appsInfo;
-    private static List<AppInfo> appsToShow = new();
-    private static int currentAppIdx;
-    private static int fetchedImagesCount;
+    // What the box has downloaded lives as long as the game session, across menu entries.
+    private static PromoState State => GameSession.Current.promo;
+    private static ref List<AppInfo>? appsInfo => ref State.appsInfo;
+    private static ref List<AppInfo> appsToShow => ref State.appsToShow;
+    private static ref int currentAppIdx => ref State.currentAppIdx;
+    private static ref int fetchedImagesCount => ref State.fetchedImagesCount;
 
     /// <summary>A file read this recently is not asked for again, even while some of its pictures failed.</summary>
     internal const double RefetchAfter = 300;
     /// <summary>Picture downloads running at once, over every box.</summary>
     internal const int MaxDownloads = 3;
 
-    // Where the list came from and when (real time), so a menu entered again soon reuses it.
-    private static string? listUrl;
-    private static double listReadAt;
+    private static ref string? listUrl => ref State.listUrl;
+    private static ref double listReadAt => ref State.listReadAt;
     // One picture for each image address of the list, shared by every app that names it.
-    private static Dictionary<string, PromoPicture> pictures = new(StringComparer.Ordinal);
-    private static int downloadsRunning;
+    private static ref Dictionary<string, PromoPicture> pictures => ref State.pictures;
+    private static ref int downloadsRunning => ref State.downloadsRunning;
 
     /// <summary>All decoded promo pictures together may hold at most this many bytes; tests lower it.</summary>
-    internal static long PictureBudget { get; set; } = DefaultPictureBudget;
+    internal static long PictureBudget { get => State.pictureBudget; set => State.pictureBudget = value; }
     internal const long DefaultPictureBudget = 64L << 20;
 
     /// <summary>The apps in the rotation, in the order their pictures arrived.</summary>
@@ -55,21 +56,23 @@ public class CrossPromotion : Component
     /// <summary>Bytes held by the decoded pictures of the current list.</summary>
     internal static long PictureBytes => pictures.Values.Sum(p => (long?)p.Texture?.Pixels.Length ?? 0);
 
-    internal static void ResetForTests()
+    /// <summary>The box's downloads of one game session: the list, the rotation and the shared pictures.</summary>
+    internal sealed class PromoState
     {
-        appsInfo = null;
-        appsToShow = new List<AppInfo>();
-        currentAppIdx = 0;
-        fetchedImagesCount = 0;
-        listUrl = null;
-        listReadAt = 0;
-        pictures = new Dictionary<string, PromoPicture>(StringComparer.Ordinal);
-        downloadsRunning = 0;
-        PictureBudget = DefaultPictureBudget;
+        internal List<AppInfo>? appsInfo;
+        internal List<AppInfo> appsToShow = new();
+        internal int currentAppIdx;
+        internal int fetchedImagesCount;
+        // Where the list came from and when (real time), so a menu entered again soon reuses it.
+        internal string? listUrl;
+        internal double listReadAt;
+        internal Dictionary<string, PromoPicture> pictures = new(StringComparer.Ordinal);
+        internal int downloadsRunning;
+        internal long pictureBudget = DefaultPictureBudget;
     }
 
     /// <summary>The picture at one image address: downloaded once however many apps name it.</summary>
-    private sealed class PromoPicture(string url)
+    internal sealed class PromoPicture(string url)
     {
         public readonly string Url = url;
         public readonly List<AppInfo> Apps = new();

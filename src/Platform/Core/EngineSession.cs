@@ -99,6 +99,8 @@ public sealed class EngineSession
 
     internal Func<string, IReadOnlyList<string>, bool> Launch = UrlOpener.Start;
     internal Func<HostOS, string, string?> Locate = UrlOpener.LocateOnPath;
+    // How long a server has to answer a fetch; tests shorten it.
+    internal TimeSpan FetchTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>The game's own state for this session; the engine never looks inside.</summary>
     public object? Game { get; set; }

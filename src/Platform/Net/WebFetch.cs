@@ -37,7 +37,7 @@ public sealed class WebFetch : IDisposable
     private string? _error;
 
     /// <summary>How long a whole transfer may take; tests shorten it.</summary>
-    internal static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+    internal static TimeSpan Timeout { get => EngineSession.Current.FetchTimeout; set => EngineSession.Current.FetchTimeout = value; }
 
     private readonly (int Width, int Height) _fit;
 

@@ -2,7 +2,10 @@ using Outpost.Engine;
 
 namespace Outpost.Desktop;
 
-/// <summary>Logs the median, mean and worst frame time every few seconds, so slow frames show up in the log.</summary>
+/// <summary>
+/// Logs the median, mean and worst frame time every few seconds, so slow frames show up in the log, and where
+/// the memory is, so a creep shows up too.
+/// </summary>
 internal sealed class FrameStats
 {
     private const double ReportEvery = 10.0;
@@ -30,7 +33,7 @@ internal sealed class FrameStats
         _buckets[Math.Clamp((int)(frameSeconds / BucketSeconds), 0, _buckets.Length - 1)]++;
         if (_elapsed < ReportEvery) return;
         var median = Median() * 1000;
-        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms, collections {Since(0)}/{Since(1)}/{Since(2)}");
+        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms, collections {Since(0)}/{Since(1)}/{Since(2)}; {MemoryUse.Now()}");
         _sum = _workSum = _worst = _elapsed = 0;
         _frames = 0;
         Array.Clear(_buckets);

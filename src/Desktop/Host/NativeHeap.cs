@@ -29,6 +29,56 @@ internal static class NativeHeap
         }
     }
 
+    private static bool _noUsage;
+    private static bool _noTrim;
+
+    /// <summary>
+    /// Hands the C heap's free pages back to the system. The blocks kept for speed stay wherever the heaviest
+    /// frame so far left them, so without this every heavier scene met for the first time raises resident memory
+    /// for the rest of the run. Called inside a scene load's own hitch; the next frames take back what they use.
+    /// </summary>
+    public static void Trim()
+    {
+        if (_noTrim || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noTrim = true;
+        }
+    }
+
+    /// <summary>Bytes of the C heap handed out and bytes it holds from the system (kept free blocks included); null off glibc.</summary>
+    public static (long InUse, long Held)? Usage()
+    {
+        if (_noUsage || !OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var m = mallinfo2();
+            // Blocks above the mapping threshold are mapped one by one and counted apart from the arenas.
+            return ((long)(m.uordblks + m.hblkhd), (long)(m.arena + m.hblkhd));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noUsage = true;
+            return null;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
     [DllImport("libc", SetLastError = false)]
     private static extern int mallopt(int param, int value);
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern MallInfo2 mallinfo2();
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern int malloc_trim(nuint pad);
 }

@@ -146,8 +146,13 @@ public static class Program
 
     // A scene build leaves the old scene's garbage behind and grows the collector's budget; one compacting
     // collection inside the load's own hitch brings the heap back to its level, so long play does not drift.
-    private static void CollectAfterLoad() =>
+    // The C heap likewise keeps the free blocks the old scene's meshes and heaviest frames left; handing them
+    // back here keeps one heavy level from raising memory for the rest of the run.
+    private static void CollectAfterLoad()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
 
     /// <summary>Scene 0 unless OUTPOST_START_SCENE names another, for checking one scene by eye.</summary>
     private static int StartScene(SceneManager scenes)

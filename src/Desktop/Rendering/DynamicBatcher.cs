@@ -38,6 +38,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             mesh.Normals = (float*)Raylib.MemAlloc(Capacity * 3 * sizeof(float));
             mesh.Colors = (byte*)Raylib.MemAlloc(Capacity * 4);
             Raylib.UploadMesh(ref mesh, true);
+            // Each frame's vertices go up from the batcher's own arrays; the copies the upload read from are dead weight.
+            StaticBatcher.FreeVertexCopies(ref mesh);
             _buffers.Add(mesh);
         }
         return _buffers[index];

@@ -9,14 +9,24 @@ namespace Outpost.Desktop;
 internal static class IconPainter
 {
     private static readonly RlColor Outline = new(16, 20, 18, 220);
+    private static readonly (float X, float Y)[] Compass = [(1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f)];
+
+    /// <summary>
+    /// An icon's box: points are given in a -1..1 box, y down. A value rather than a captured lambda, so
+    /// drawing the HUD's icons each frame leaves no garbage behind.
+    /// </summary>
+    private readonly record struct Box(Vector2 Centre, float Scale)
+    {
+        public Vector2 P(float px, float py) => Centre + new Vector2(px, py) * Scale;
+    }
 
     public static void Draw(IconKind kind, float x, float y, float w, float h, RlColor c, float bob)
     {
         var s = MathF.Min(w, h) * 0.5f;
         var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
         if (bob != 0) centre.Y += MathF.Sin((float)Raylib.GetTime() * MathF.Tau) * bob * h;
-        // Points are given in a -1..1 box, y down.
-        Vector2 P(float px, float py) => centre + new Vector2(px, py) * s;
+        var box = new Box(centre, s);
+        Vector2 P(float px, float py) => box.P(px, py);
         var dark = Shade(c, 0.55f);
         var light = Shade(c, 1.25f);
         switch (kind)
@@ -37,8 +47,8 @@ internal static class IconPainter
                 break;
             }
             case IconKind.Shield:
-                Shield(P, 1.0f, Outline);
-                Shield(P, 0.84f, c);
+                Shield(box, 1.0f, Outline);
+                Shield(box, 0.84f, c);
                 Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.08f, centre.Y - s * 0.55f, s * 0.16f, s * 1.05f), light);
                 break;
             case IconKind.Rocket:
@@ -52,7 +62,7 @@ internal static class IconPainter
                 break;
             }
             case IconKind.Hand:
-                Hand(P, s, c);
+                Hand(box, s, c);
                 break;
             case IconKind.Turret:
                 Raylib.DrawCircleV(centre, s * 0.62f, c);
@@ -66,7 +76,7 @@ internal static class IconPainter
                 break;
             case IconKind.Target:
                 Raylib.DrawRing(centre, s * 0.55f, s * 0.7f, 0, 360, 32, c);
-                foreach (var (ax, ay) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+                foreach (var (ax, ay) in Compass)
                     Raylib.DrawLineEx(P(ax * 0.35f, ay * 0.35f), P(ax, ay), s * 0.14f, c);
                 Raylib.DrawCircleV(centre, s * 0.12f, c);
                 break;
@@ -109,8 +119,9 @@ internal static class IconPainter
         }
     }
 
-    private static void Shield(Func<float, float, Vector2> p, float k, RlColor c)
+    private static void Shield(Box box, float k, RlColor c)
     {
+        Vector2 p(float x, float y) => box.P(x, y);
         // A heater shield: straight shoulders, sides curving to a point.
         var q = k;
         Raylib.DrawRectangleRounded(new Rectangle(p(-0.75f * q, -0.85f * q).X, p(-0.75f * q, -0.85f * q).Y, (p(0.75f * q, 0).X - p(-0.75f * q, 0).X), (p(0, 0.1f * q).Y - p(0, -0.85f * q).Y)), 0.2f, 4, c);
@@ -119,8 +130,9 @@ internal static class IconPainter
         Tri(p(0.75f * q, 0), p(0, 0.98f * q), p(0.45f * q, 0.6f * q), c);
     }
 
-    private static void Hand(Func<float, float, Vector2> p, float s, RlColor c)
+    private static void Hand(Box box, float s, RlColor c)
     {
+        Vector2 p(float x, float y) => box.P(x, y);
         // Index finger up, the others folded into the palm, the thumb across: drawn over a dark rim so
         // it reads on a light sky as on a dark panel.
         void Round(float x0, float y0, float x1, float y1, RlColor col, float grow)
@@ -130,8 +142,7 @@ internal static class IconPainter
             var r = new Rectangle(a.X - grow, a.Y - grow, b.X - a.X + 2 * grow, b.Y - a.Y + 2 * grow);
             Raylib.DrawRectangleRounded(r, 0.7f, 6, col);
         }
-        var rim = s * 0.07f;
-        foreach (var (col, g) in new[] { (Outline, rim), (c, 0f) })
+        void Fingers(RlColor col, float g)
         {
             Round(-0.22f, -0.98f, 0.1f, 0.1f, col, g);           // index finger
             Round(-0.48f, -0.12f, 0.62f, 0.95f, col, g);         // palm
@@ -139,6 +150,8 @@ internal static class IconPainter
             Round(0.34f, -0.22f, 0.6f, 0.25f, col, g);           // folded ring and little fingers
             Round(-0.72f, 0.0f, -0.3f, 0.52f, col, g);           // thumb
         }
+        Fingers(Outline, s * 0.07f);
+        Fingers(c, 0f);
         var crease = Shade(c, 0.7f);
         Raylib.DrawLineEx(p(-0.16f, -0.45f), p(0.04f, -0.45f), s * 0.05f, crease);
         Raylib.DrawLineEx(p(0.12f, 0.2f), p(0.56f, 0.2f), s * 0.05f, crease);

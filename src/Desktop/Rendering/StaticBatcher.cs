@@ -186,7 +186,22 @@ internal sealed unsafe class StaticBatcher : IDisposable
             ia += count;
         }
         Raylib.UploadMesh(ref mesh, false);
+        FreeVertexCopies(ref mesh);
         return (mesh, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
+    }
+
+    /// <summary>
+    /// Drops the processor's copy of an uploaded mesh's vertex data, which the graphics side now holds and nothing
+    /// reads again. The indices stay: the draw call tells an indexed mesh by them.
+    /// </summary>
+    internal static void FreeVertexCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
     }
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -8,9 +8,8 @@ public sealed class SceneSoakTests
     [Fact]
     public void TheTourEntersEveryLevelThroughTheMenusOwnButtonsAndComesBackToTheMenu()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Log.ClearMemory();
-        Settings.Store = new MemorySettingsStore();
         var host = new HeadlessHost();
         GameScenes.Register(host.World.Scenes);
         host.World.Scenes.LoadNow(LevelCatalog.MenuScene);

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Outpost.Desktop;
 
-/// <summary>Feeds the world's touches, pointer events, keys and pause notices from raylib's mouse and keyboard.</summary>
+/// <summary>Feeds the world's touches, pointer events, keys and pause notices from raylib's mouse, keyboard and pad.</summary>
 internal sealed class InputMapper
 {
     // The pointer is placed during the first frames and its delta jumps then.
@@ -18,21 +18,9 @@ internal sealed class InputMapper
     internal static float DragScale(float renderWidth, float sensitivity) =>
         FingerPixelsPerWindowWidth / MathF.Max(1f, renderWidth) * sensitivity;
 
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.F, Key.F),
-        (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
-        (KeyboardKey.One, Key.Num1), (KeyboardKey.Two, Key.Num2), (KeyboardKey.Three, Key.Num3), (KeyboardKey.Four, Key.Num4),
-        (KeyboardKey.Kp1, Key.Num1), (KeyboardKey.Kp2, Key.Num2), (KeyboardKey.Kp3, Key.Num3), (KeyboardKey.Kp4, Key.Num4),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-    ];
-
     private readonly FingerTracker _fingers = new();
     private readonly PauseTracker _pause = new();
-    private readonly bool[] _keys = new bool[(int)Key.Down + 1];
+    private readonly bool[] _keys = new bool[Keys.Count];
     private int _frames;
 
 
@@ -46,8 +34,10 @@ internal sealed class InputMapper
         var raw = Raylib.GetMouseDelta() * scale;
         var delta = _frames++ < UnsettledFrames ? Vector2.Zero : DesktopSettings.Aim(new Vector2(raw.X, -raw.Y));
 
-        var aim = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var fire = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        // Keys, mouse and pad buttons are read once and go to the game as keys; the fire finger follows the bindings.
+        RaylibControls.Poll(_keys);
+        var aim = _keys[(int)Key.MouseLeft];
+        var fire = ActionMap.Current.AnyDown(GameAction.Fire, _keys);
         _fingers.DragScale = DragScale(Raylib.GetRenderWidth(), DesktopSettings.MouseSensitivity);
         _fingers.Update(aim, fire, position, delta);
 
@@ -69,10 +59,7 @@ internal sealed class InputMapper
             }
         }
 
-        Array.Clear(_keys);
-        foreach (var (from, to) in KeyMap)
-            _keys[(int)to] |= Raylib.IsKeyDown(from);
-        for (var k = 1; k < _keys.Length; k++) world.Input.SetKey((Key)k, _keys[k]);
+        foreach (var k in RaylibControls.Reported) world.Input.SetKey(k, _keys[(int)k]);
 
         if (_pause.Update(DesktopSettings.Focus(Raylib.IsWindowFocused()), Raylib.IsWindowMinimized()))
         {

@@ -35,6 +35,7 @@ public static class Program
         ("level_radar_60", BuildRadarLevel),
         ("level_gun_firing", BuildFiringLevel),
         ("level_heaviest_autoplayer", BuildAutoPlayed),
+        ("level_keys", BuildKeyedLevel),
     };
 
     private static Action? _beforeFrame;
@@ -77,6 +78,30 @@ public static class Program
     {
         BuildLevel(world);
         world.Create("gunner").AddComponent<HeldTrigger>();
+    }
+
+    // The level with the window's key feed: every key's state handed over each frame, the fire finger
+    // read through the bindings (held half the time), a key tapped, and the level's actions and key
+    // hints looking at the rebound table every frame. What the actions do once pressed (a weapon or
+    // position switch) is measured with the level, not here.
+    private static void BuildKeyedLevel(World world)
+    {
+        BuildLevel(world);
+        var keys = ActionMap.Current;
+        keys.Rebind(GameAction.SwitchWeapon, 0, Key.T);
+        keys.Rebind(GameAction.Fire, 0, Key.F);
+        var fed = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        var down = new bool[Keys.Count];
+        var frame = 0;
+        _beforeFrame = () =>
+        {
+            frame++;
+            Array.Clear(down);
+            down[(int)Key.F] = frame % 120 < 60;
+            down[(int)Key.Z] = frame % 40 < 3;
+            if (keys.AnyDown(GameAction.Fire, down) != down[(int)Key.F]) throw new InvalidOperationException("fire binding lost");
+            foreach (var k in fed) world.Input.SetKey(k, down[(int)k]);
+        };
     }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.

@@ -109,7 +109,8 @@ public sealed class InputState
         foreach (var k in _held)
             if (!_nextHeld.Contains(k)) _released.Add(k);
         _held.Clear();
-        _held.UnionWith(_nextHeld);
+        // Not UnionWith: it walks the set through the interface, a boxed enumerator every frame a key is held.
+        foreach (var k in _nextHeld) _held.Add(k);
     }
 }
 

@@ -215,6 +215,17 @@ public sealed class ActionMapTests : GameFixture
         // The fixed slots cannot be chosen.
         Assert.False(World.Find("bind_pause_0")!.GetComponent<Button>()!.Interactable);
         Assert.False(World.Find("bind_aim_1")!.GetComponent<Button>()!.Interactable);
+
+        // Left by the top bar's BACK while waiting: nothing stays deaf, and shown again it waits for nothing.
+        Tap("bind_shield_0");
+        Tap("backBtn");
+        Assert.False(Map.Capturing);
+        Press(Key.Escape);
+        Assert.Equal(1, World.FindObjectOfType<MainMenuController>()!.Depth);
+        Tap("settingsBtn");
+        Tap("controlsBtn");
+        Assert.Equal("E", Caption("bind_shield_0"));
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -252,6 +263,7 @@ public sealed class ActionMapTests : GameFixture
 
         var pc = BuildLevel();
         Host.Step();
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error); // the menu and its panel went quietly
         Assert.Equal("WEAPON  [T]", World.Find("weaponTitle")!.GetComponent<Text>()!.Content);
         Assert.Equal("F / RMB", World.Find("fireKeys")!.GetComponent<Text>()!.Content);
         Assert.Equal("Press 1, G or 3 to move\nthe turret around the base", World.Find("handText")!.GetComponent<Text>()!.Content);

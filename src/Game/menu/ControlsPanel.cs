@@ -31,10 +31,15 @@ public sealed class ControlsPanel : Component
 
     public static int Cell(GameAction action, int slot) => (int)action * ActionMap.Slots + slot;
 
+    private Text[] _captions = Array.Empty<Text>();
+
     protected override void Awake()
     {
+        // Found now, while the panel is being shown: a hidden panel's texts are not found among its children.
+        _captions = new Text[cells.Length];
         for (var i = 0; i < cells.Length; i++)
         {
+            _captions[i] = cells[i].GetComponentInChildren<Text>(includeInactive: true)!;
             var cell = i;
             cells[i].AddListener(() => Choose(cell));
             cells[i].Interactable = CanChange(cell);
@@ -121,9 +126,14 @@ public sealed class ControlsPanel : Component
         if (Map.Version != _shownVersion) Show();
     }
 
+    protected override void OnEnable() => Show();
+
+    // Closed with a key awaited or a question open (the top bar's BACK): nothing is left waiting.
     protected override void OnDisable()
     {
-        Cancel();
+        _waitingCell = -1;
+        _pendingSwap = null;
+        swapPrompt.SetActive(false);
         Map.Capturing = false;
     }
 
@@ -142,7 +152,7 @@ public sealed class ControlsPanel : Component
     {
         _waitingCell = -1;
         _pendingSwap = null;
-        if (swapPrompt != null) swapPrompt.SetActive(false);
+        swapPrompt.SetActive(false);
         Show();
     }
 
@@ -153,7 +163,7 @@ public sealed class ControlsPanel : Component
         _shownVersion = map.Version;
         for (var i = 0; i < cells.Length; i++)
         {
-            var text = cells[i].GetComponentInChildren<Text>()!;
+            var text = _captions[i];
             var isWaiting = i == _waitingCell;
             var pad = i % ActionMap.Slots == ActionMap.PadSlot;
             text.Content = isWaiting ? (pad ? WaitingForPad : Waiting) : KeyNames.Of(map.Get((GameAction)(i / ActionMap.Slots), i % ActionMap.Slots));

@@ -55,7 +55,7 @@ public sealed class DesktopSettingsPanel : Component
 
     protected override void Start() => Show();
 
-    // The window's key (F11) changes full screen too, while the panel may be up.
+    // The full-screen key changes full screen too, while the panel may be up.
     protected override void LateUpdate()
     {
         var text = OnOff(DesktopPrefs.FullScreen);

@@ -35,8 +35,20 @@ public static class Program
         ("level_radar_60", BuildRadarLevel),
         ("level_gun_firing", BuildFiringLevel),
         ("level_heaviest_autoplayer", BuildAutoPlayed),
-        ("level_keys", BuildKeyedLevel),
+        ("level_desktop_input", BuildDesktopInput),
+        ("level_rebound_keys", BuildReboundKeys),
     };
+
+    // The level played through the desktop's input mapping: the mouse drags the aim, and a quick click
+    // and a tap of Q land between two frames, as from a real window. (A press of the fire button costs
+    // the game its new routines, whoever presses it: that is the firing's figure, not the mapping's.)
+    private static void BuildDesktopInput(World world)
+    {
+        BuildLevel(world);
+        var device = new ScriptedDevice();
+        var mapper = new Outpost.Desktop.InputMapper(device);
+        _beforeFrame = () => mapper.Feed(world);
+    }
 
     private static Action? _beforeFrame;
 
@@ -80,27 +92,21 @@ public static class Program
         world.Create("gunner").AddComponent<HeldTrigger>();
     }
 
-    // The level with the window's key feed: every key's state handed over each frame, the fire finger
-    // read through the bindings (held half the time), a key tapped, and the level's actions and key
-    // hints looking at the rebound table every frame. What the actions do once pressed (a weapon or
-    // position switch) is measured with the level, not here.
-    private static void BuildKeyedLevel(World world)
+    // The level through the desktop's input mapping with rebound keys: every key and pad button read
+    // each frame, a key pressed and held a few frames, a pad button held half the time, each control
+    // event asking the bindings whether fire is held, and the level's actions and key hints looking at
+    // the table every frame. What a pressed action does (a switch, the gun) is measured elsewhere.
+    private static void BuildReboundKeys(World world)
     {
         BuildLevel(world);
         var keys = ActionMap.Current;
         keys.Rebind(GameAction.SwitchWeapon, 0, Key.T);
         keys.Rebind(GameAction.Fire, 0, Key.F);
-        var fed = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-        var down = new bool[Keys.Count];
-        var frame = 0;
+        var mapper = new Outpost.Desktop.InputMapper(new HeldKeysDevice());
         _beforeFrame = () =>
         {
-            frame++;
-            Array.Clear(down);
-            down[(int)Key.F] = frame % 120 < 60;
-            down[(int)Key.Z] = frame % 40 < 3;
-            if (keys.AnyDown(GameAction.Fire, down) != down[(int)Key.F]) throw new InvalidOperationException("fire binding lost");
-            foreach (var k in fed) world.Input.SetKey(k, down[(int)k]);
+            mapper.Feed(world);
+            if (keys.Names(GameAction.Fire) != "F / RMB") throw new InvalidOperationException("fire binding lost");
         };
     }
 
@@ -173,6 +179,87 @@ public static class Program
             world.Tweens.MoveY(go.Transform, 3f, 1f + i % 7 * 0.1f).SetEase(Ease.InOutSine).SetLoops();
         }
     }
+}
+
+/// <summary>
+/// A mouse and keyboard on a one-second loop: the left button held and dragging, let go, a quick click
+/// whose press and release land between the same two frames, a tap of Q, and held again.
+/// </summary>
+internal sealed class ScriptedDevice : Outpost.Desktop.IInputDevice
+{
+    private readonly Outpost.Desktop.ButtonEvent[] _events = new Outpost.Desktop.ButtonEvent[2];
+    private int _frame;
+    private int _eventCount;
+    private int _nextEvent;
+    private bool _tap;
+
+    public void BeginFrame()
+    {
+        var t = ++_frame % 60;
+        _nextEvent = _eventCount = 0;
+        if (t == 0 || t == 50) Add(true);
+        if (t == 40 || t == 50) Add(false);
+        _tap = t == 55;
+    }
+
+    private void Add(bool pressed) => _events[_eventCount++] = new(Raylib_cs.MouseButton.Left, pressed, MousePosition);
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public Vector2 MouseDelta => new(_frame / 120 % 2 == 0 ? 3 : -3, _frame / 90 % 2 == 0 ? 1 : -1);
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        var more = _nextEvent < _eventCount;
+        e = more ? _events[_nextEvent++] : default;
+        return more;
+    }
+
+    public Raylib_cs.KeyboardKey NextKeyPressed()
+    {
+        if (!_tap) return Raylib_cs.KeyboardKey.Null;
+        _tap = false;
+        return Raylib_cs.KeyboardKey.Q;
+    }
+
+    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
+}
+
+/// <summary>A keyboard and pad: Z pressed and held for three frames in forty, the pad's left stick held half the time.</summary>
+internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
+{
+    private int _frame;
+
+    public void BeginFrame() => _frame++;
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public Vector2 MouseDelta => Vector2.Zero;
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        e = default;
+        return false;
+    }
+
+    private bool _pressGiven;
+
+    public Raylib_cs.KeyboardKey NextKeyPressed()
+    {
+        if (_frame % 40 != 0 || _pressGiven) { _pressGiven = false; return Raylib_cs.KeyboardKey.Null; }
+        _pressGiven = true;
+        return Raylib_cs.KeyboardKey.Z;
+    }
+
+    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => key == Raylib_cs.KeyboardKey.Z && _frame % 40 < 3;
+
+    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
 }
 
 internal sealed class Orbit : Component

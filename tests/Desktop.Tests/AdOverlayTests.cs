@@ -7,10 +7,12 @@ namespace Desktop.Tests;
 
 public sealed class AdOverlayTests
 {
-    private readonly AdMediation _sdk = new();
+    private readonly AdMediation _sdk;
 
     public AdOverlayTests()
     {
+        EngineSession.StartFresh();
+        _sdk = new AdMediation();
         Log.ToConsole = false;
         _ = new HeadlessHost(); // the SDK puts its frame driver into the current world
         _sdk.Init("test", AdMediation.BannerUnit, AdMediation.InterstitialUnit, AdMediation.RewardedVideoUnit);

@@ -15,6 +15,7 @@ public sealed class AimScaleTests
     [InlineData(1280, 0.5f)]
     public void MouseDragsTurnTheTurretByGameOwnDegreesPerDragPixel(int windowWidth, float sensitivity)
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
         Settings.Store = new MemorySettingsStore();
         var host = new HeadlessHost(1f / 60f);

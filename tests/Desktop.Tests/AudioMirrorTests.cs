@@ -28,7 +28,7 @@ internal sealed class FakeSound : ISoundBackend
 
 public sealed class AudioMirrorTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly FakeSound _device = new();
     private readonly AudioMirror _mirror;
     private readonly AudioSource _source;
@@ -36,6 +36,8 @@ public sealed class AudioMirrorTests
 
     public AudioMirrorTests()
     {
+        EngineSession.StartFresh();
+        _host = new HeadlessHost();
         Log.ToConsole = false;
         _mirror = new AudioMirror(_device);
         _source = _host.World.Create("speaker").AddComponent<AudioSource>();

@@ -64,6 +64,30 @@ public sealed class FingerTrackerTests
         }
     }
 
+    // One frame's presses ("+0") and releases ("-1") of fingers in their order, after a frame that left
+    // finger 0 held or not; then the touches and signals that frame gives.
+    [Theory]
+    [InlineData(false, "+0 -0", "", "Down 0,Up 0")]                  // a quick click: it clicks, but never touches
+    [InlineData(false, "+1 -1 +1 -1", "", "Down 1,Up 1,Down 1,Up 1")] // two taps of the hold key: two presses
+    [InlineData(true, "-0 +0", "0:Began", "Up 0,Down 0")]            // let go and pressed again: a new finger
+    [InlineData(true, "-0", "0:Ended", "Up 0")]
+    [InlineData(true, "+0", "0:Stationary", "")]                     // a press of a finger already down says nothing
+    public void PressesAndReleasesInsideOneFrameEachBecomeASignal(bool heldBefore, string events, string touches, string signals)
+    {
+        var tracker = new FingerTracker();
+        var at = new Vector2(100, 200);
+        tracker.Update(heldBefore, false, at, Vector2.Zero);
+        tracker.BeginFrame(at, Vector2.Zero);
+        foreach (var e in events.Split(' '))
+        {
+            var finger = e[1] - '0';
+            if (e[0] == '+') tracker.Press(finger, at); else tracker.Release(finger, at);
+        }
+        tracker.EndFrame(at, Vector2.Zero);
+        Assert.Equal(touches, string.Join(" ", tracker.Touches.ToArray().Select(t => $"{t.FingerId}:{t.Phase}")));
+        Assert.Equal(signals, string.Join(",", tracker.Signals.Select(s => $"{s.Kind} {s.Id}")));
+    }
+
     [Fact]
     public void OnlyTheAimingFingerCarriesTheMouseDelta()
     {

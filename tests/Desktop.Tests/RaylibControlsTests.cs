@@ -10,7 +10,7 @@ public sealed class RaylibControlsTests
     [Fact]
     public void EveryBindableKeyComesFromOneRaylibControlAndEachControlFeedsOneKey()
     {
-        var reported = RaylibControls.Reported.ToHashSet();
+        var reported = RaylibControls.Keyboard.Select(k => k.To).Concat(RaylibControls.Mouse.Select(m => m.To)).Concat(RaylibControls.Pad.Select(p => p.To)).ToHashSet();
         foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
             Assert.True(reported.Contains(key), $"{key} never reaches the game");
         Assert.Equal(RaylibControls.Keyboard.Length, RaylibControls.Keyboard.Select(k => k.From).Distinct().Count());
@@ -31,7 +31,7 @@ public sealed class RaylibControlsTests
     [Fact]
     public void TheFireFingerFollowsTheFireBindings()
     {
-        Settings.Store = new MemorySettingsStore();
+        EngineSession.StartFresh();
         var keys = ActionMap.Current;
         var down = new bool[Keys.Count];
         down[(int)Key.MouseRight] = true;

@@ -6,6 +6,8 @@ namespace Desktop.Tests;
 
 public sealed class RenderSpaceTests
 {
+    public RenderSpaceTests() => EngineSession.StartFresh();
+
     public static TheoryData<Vector3, Vector3, Vector3> Placements => new()
     {
         // position, euler (pitch, yaw, roll), scale

@@ -1,30 +1,16 @@
-using KestrelSDK;
 using KestrelSDK.Ads;
 using Outpost.Engine;
 using Outpost.Engine.Ads;
 
 namespace Game.Tests;
 
-public static class AdsTestSupport
-{
-    /// <summary>Forgets the process-wide wrapper, preferences and SDK stand-in.</summary>
-    public static void ResetStatics()
-    {
-        AdsManager.ResetForTests();
-        Prefs.ResetForTests();
-        AdMediation.ResetShared();
-    }
-}
-
-/// <summary>A fresh world, store and ad statics per case.</summary>
+/// <summary>A fresh session per case: its own world, store, SDK stand-in and no ad wrapper.</summary>
 public abstract class AdsFixture
 {
     protected AdsFixture()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Log.ClearMemory();
-        AdsTestSupport.ResetStatics();
-        Settings.Store = new MemorySettingsStore();
         Host = new HeadlessHost();
     }
 

@@ -7,6 +7,7 @@ using Outpost.Testing;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CrossPromotionTests : ServicesFixture
 {
     private readonly LoopbackServer _server = new();

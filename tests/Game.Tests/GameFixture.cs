@@ -8,23 +8,21 @@ public abstract class GameFixture
 {
     protected GameFixture()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Log.ClearMemory();
-        Settings.Store = new MemorySettingsStore();
         Rng.Seed(1);
-        ResetProcessState();
+        AutoPlayer.Campaign.ResetProcessState();
         Host = new HeadlessHost(1f / 60f);
     }
 
     protected HeadlessHost Host { get; }
     protected World World => Host.World;
 
-    /// <summary>Re-runs the static initialisation from whatever the store holds now.</summary>
+    /// <summary>The program started again on this machine: game state from whatever the store holds now, no singletons.</summary>
     protected static void ResetProcessState()
     {
+        EngineSession.Restart();
         AutoPlayer.Campaign.ResetProcessState();
-        AdsTestSupport.ResetStatics();
-        ServicesTestSupport.ResetStatics();
     }
 
     /// <summary>A level scene with the given enemies, built and woken.</summary>

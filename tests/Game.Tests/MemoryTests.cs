@@ -3,6 +3,7 @@ using Outpost.Engine;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class MemoryTests : GameFixture
 {
     private static long Heap()

@@ -1,32 +1,16 @@
 using System.Numerics;
-using KestrelSDK;
-using KestrelSDK.CrossPromotion;
 using Outpost.Engine;
 
 namespace Game.Tests;
 
-public static class ServicesTestSupport
-{
-    /// <summary>Forgets the rating prompt, the promo box's downloads, the radar and the reminders asked for.</summary>
-    public static void ResetStatics()
-    {
-        RateManager.ResetForTests();
-        RateUsHandler.ResetForTests();
-        CrossPromotion.ResetForTests();
-        MapCanvasController.ResetForTests();
-        LocalNotifications.Current = new RecordingNotifications();
-        Clipboard.Current = new RecordingClipboard();
-        App.ResetForTests();
-    }
-}
-
 /// <summary>A game fixture that also catches every address the game asks the system to open.</summary>
 public abstract class ServicesFixture : GameFixture, IDisposable
 {
-    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch = UrlOpener.Launch;
+    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch;
 
     protected ServicesFixture()
     {
+        _realLaunch = UrlOpener.Launch;
         UrlOpener.Launch = (_, arguments) =>
         {
             lock (Opened) Opened.Add(arguments[^1]);

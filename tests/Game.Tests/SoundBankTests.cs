@@ -2,7 +2,11 @@ using Outpost.Engine;
 
 public sealed class SoundBankTests
 {
-    public SoundBankTests() => Log.ToConsole = false;
+    public SoundBankTests()
+    {
+        EngineSession.StartFresh();
+        Log.ToConsole = false;
+    }
 
     public static TheoryData<string, double, double> Clips => new()
     {

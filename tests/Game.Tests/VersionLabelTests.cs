@@ -2,6 +2,7 @@ using Outpost.Engine;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class VersionLabelTests : GameFixture
 {
     [Fact]

@@ -3,7 +3,11 @@ using Outpost.Engine;
 
 public sealed class WavReaderTests
 {
-    public WavReaderTests() => Log.ToConsole = false;
+    public WavReaderTests()
+    {
+        EngineSession.StartFresh();
+        Log.ToConsole = false;
+    }
 
     private static byte[] Chunk(string id, byte[] body)
     {

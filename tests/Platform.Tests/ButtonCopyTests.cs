@@ -4,6 +4,8 @@ namespace Platform.Tests;
 
 public sealed class ButtonCopyTests
 {
+    public ButtonCopyTests() => EngineSession.StartFresh();
+
     [Fact]
     public void ListenersAddedToOneCopyStayOnThatCopy()
     {

@@ -6,6 +6,8 @@ public sealed class DesktopNotificationsTests
 {
     private readonly List<(string Program, string[] Arguments)> _runs = new();
 
+    public DesktopNotificationsTests() => EngineSession.StartFresh();
+
     private DesktopNotifications Layer(bool viaGdbus = false) =>
         new(viaGdbus ? "/usr/bin/gdbus" : "/usr/bin/notify-send", viaGdbus, (program, arguments) =>
         {

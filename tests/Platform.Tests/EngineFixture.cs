@@ -3,15 +3,14 @@ using Outpost.Engine;
 
 namespace Platform.Tests;
 
-/// <summary>A fresh world per case, stepped at 1/60 s unless a case says otherwise.</summary>
+/// <summary>A fresh session and world per case, stepped at 1/60 s unless a case says otherwise.</summary>
 public abstract class EngineFixture
 {
     protected EngineFixture()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Log.ClearMemory();
         Host = new HeadlessHost();
-        Settings.Store = new MemorySettingsStore();
         Rng.Seed(1);
     }
 

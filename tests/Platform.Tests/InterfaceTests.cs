@@ -159,6 +159,43 @@ public sealed class InterfaceTests : EngineFixture
         Assert.True(Input.GetKeyUp(Key.R));
     }
 
+    // Key events fed before the first frame, then what each frame shows of R: "D" went down, "U" came up,
+    // "H" held at the frame's end, "-" nothing; a frame's letters in that order.
+    [Theory]
+    [InlineData("v^", "DU -")]                     // a tap between two frames is one tap
+    [InlineData("v^v^v^", "DU DU DU -")]           // three taps: one a frame, none lost
+    [InlineData("v", "DH H")]
+    [InlineData("vv^", "DU -")]                    // a repeated press says nothing new
+    [InlineData("v^v", "DU DH H")]
+    [InlineData("^", "- -")]                       // a release of a key not down is nothing
+    public void KeyEventsActOncePerFrameInTheirOrder(string events, string frames)
+    {
+        foreach (var e in events)
+            if (e == 'v') World.Input.KeyDown(Key.R); else World.Input.KeyUp(Key.R);
+        var seen = new List<string>();
+        foreach (var _ in frames.Split(' '))
+        {
+            Host.Step();
+            var f = (Input.GetKeyDown(Key.R) ? "D" : "") + (Input.GetKeyUp(Key.R) ? "U" : "") + (Input.GetKey(Key.R) ? "H" : "");
+            seen.Add(f == "" ? "-" : f);
+        }
+        Assert.Equal(frames, string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void AKeyHeldThenTappedAgainInOneFrameComesUpThenDownNextFrame()
+    {
+        World.Input.KeyDown(Key.E);
+        Host.Step();
+        World.Input.KeyUp(Key.E);
+        World.Input.KeyDown(Key.E);
+        World.Input.KeyDown(Key.Q); // behind the deferred press, so it waits with it
+        Host.Step();
+        Assert.Equal((true, false, false), (Input.GetKeyUp(Key.E), Input.GetKey(Key.E), Input.GetKeyDown(Key.Q)));
+        Host.Step();
+        Assert.Equal((true, true, true), (Input.GetKeyDown(Key.E), Input.GetKey(Key.E), Input.GetKeyDown(Key.Q)));
+    }
+
     [Fact]
     public void OneShotsOverlapPlayOnWhileMutedAndEndAfterTheirLength()
     {

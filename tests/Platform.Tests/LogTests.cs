@@ -21,7 +21,7 @@ public sealed class TrackerThatThrows : Component
     }
 }
 
-[Collection(LogReaders.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class LogTests : EngineFixture, IDisposable
 {
     private readonly TempFolder _temp = new();

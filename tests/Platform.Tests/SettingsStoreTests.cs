@@ -2,7 +2,6 @@ using Microsoft.Data.Sqlite;
 
 namespace Outpost.Engine.Tests;
 
-[Collection(LogReaders.Name)]
 public sealed partial class SettingsStoreTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -10,8 +9,8 @@ public sealed partial class SettingsStoreTests : IDisposable
 
     public SettingsStoreTests()
     {
+        EngineSession.StartFresh();
         Log.ToConsole = false;
-        Log.ClearMemory();
         _path = _temp.File("settings.db");
     }
 

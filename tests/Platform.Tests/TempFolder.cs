@@ -13,10 +13,3 @@ public sealed class TempFolder : IDisposable
         catch (IOException) { }
     }
 }
-
-/// <summary>Tests that clear and read the shared in-memory log must not run alongside one another.</summary>
-[CollectionDefinition(Name)]
-public sealed class LogReaders
-{
-    public const string Name = "Log readers";
-}

@@ -4,6 +4,8 @@ namespace Platform.Tests;
 
 public sealed class UiOrderTests
 {
+    public UiOrderTests() => EngineSession.StartFresh();
+
     // Draw order decides what covers what on screen and which control takes a tap.
     [Fact]
     public void CanvasesDrawBySortOrderThenByWhenTheirObjectsWereMade()

@@ -2,17 +2,18 @@ using System.ComponentModel;
 
 namespace Outpost.Engine.Tests;
 
-[Collection(LogReaders.Name)]
 public sealed class UrlOpenerTests : IDisposable
 {
-    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch = UrlOpener.Launch;
-    private readonly Func<HostOS, string, string?> _realLocate = UrlOpener.Locate;
+    private readonly Func<string, IReadOnlyList<string>, bool> _realLaunch;
+    private readonly Func<HostOS, string, string?> _realLocate;
     private readonly List<(string Program, string[] Arguments)> _launched = [];
 
     public UrlOpenerTests()
     {
+        EngineSession.StartFresh();
+        _realLaunch = UrlOpener.Launch;
+        _realLocate = UrlOpener.Locate;
         Log.ToConsole = false;
-        Log.ClearMemory();
         UrlOpener.Locate = (_, name) => "/usr/bin/" + name;
         UrlOpener.Launch = (program, arguments) =>
         {

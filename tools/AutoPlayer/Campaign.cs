@@ -40,22 +40,14 @@ public sealed class Campaign
     public World World => _host.World;
 
     /// <summary>
-    /// Forgets the statics the game keeps across scenes and reloads the state from the store, as a
-    /// fresh process would: every campaign starts so.
+    /// A fresh game session from what the store holds now, as a fresh process starts: game state read
+    /// again, no singletons. Every campaign starts so.
     /// </summary>
     public static void ResetProcessState()
     {
-        GameSession.Reset();
-        MusicController.Music = null;
-        SoundController.Sound = null;
-        SoundControllerFire.Sound = null;
-        DialogueController.Dialogue = null;
-        AdsManager.ResetForTests();
-        KestrelSDK.Prefs.ResetForTests();
-        KestrelSDK.RateManager.ResetForTests();
-        KestrelSDK.RateUsHandler.ResetForTests();
+        GameSession.StartFresh();
+        // The promo box keeps its downloads in statics of its own.
         KestrelSDK.CrossPromotion.CrossPromotion.ResetForTests();
-        MapCanvasController.ResetForTests();
     }
 
     /// <summary>Plays the given levels in order, each as if the level before it had been won.</summary>

@@ -79,7 +79,7 @@ public static class Program
         using var ui = new UiRenderer();
         using var sound = RaylibSound.Open();
         var audio = sound != null ? new AudioMirror(sound) : null;
-        var input = new InputMapper();
+        var input = new InputMapper(new RaylibInputDevice());
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
         var work = new Stopwatch();
@@ -91,12 +91,12 @@ public static class Program
             work.Restart();
             SyncScreen(world);
             var ads = AdMediation.Shared;
-            // The ad's own controls take the click; what the game hears under an ad is the world's rule.
-            if (AdOverlay.Covering(ads) && Raylib.IsMouseButtonPressed(MouseButton.Left))
-                AdOverlay.HandleClick(ads, Raylib.GetMousePosition() * RenderScale(), world.Screen.Width, world.Screen.Height);
             // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
             if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
             input.Feed(world);
+            // The ad's own controls take the click; what the game hears under an ad is the world's rule.
+            if (AdOverlay.Covering(ads) && input.LeftPress is { } click)
+                AdOverlay.HandleClick(ads, click, world.Screen.Width, world.Screen.Height);
             world.Frame(screenshot.FrameSeconds(Raylib.GetFrameTime()));
             if (world.Scenes.LoadCount != loadsSeen)
             {
@@ -159,9 +159,6 @@ public static class Program
         Log.Error($"OUTPOST_START_SCENE={asked} is not a scene; starting with scene 0");
         return 0;
     }
-
-    private static float RenderScale() =>
-        Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
 
     private static void SyncScreen(World world)
     {

@@ -14,6 +14,9 @@ internal readonly record struct PointerSignal(PointerSignalKind Kind, int Id, Ve
 /// Held touches are listed by finger id, the mouse first, as a phone lists fingers that went down
 /// in id order: the aiming rule picks a finger by its place in the list, and the mouse must stay the
 /// aiming finger whichever went down first. A lifted finger shows once as Ended.
+/// A frame is <see cref="BeginFrame"/>, the presses and releases in their order, then <see cref="EndFrame"/>:
+/// each press and release becomes a pointer signal of its own, so a finger that went down and up
+/// between two frames still clicks, though it never shows among the touches.
 /// </summary>
 internal sealed class FingerTracker
 {
@@ -22,7 +25,9 @@ internal sealed class FingerTracker
 
     private readonly Touch[] _touches = new Touch[2];
     private readonly bool[] _held = new bool[2];
-    private readonly List<PointerSignal> _signals = new(4);
+    private readonly bool[] _heldAtStart = new bool[2];
+    private readonly bool[] _pressedNow = new bool[2];
+    private readonly List<PointerSignal> _signals = new(16);
     private int _touchCount;
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
@@ -31,49 +36,64 @@ internal sealed class FingerTracker
     public float DragScale { get; set; } = 1f;
     public IReadOnlyList<PointerSignal> Signals => _signals;
 
+    public bool IsHeld(int finger) => _held[finger];
+
     /// <summary>
-    /// One frame of mouse state. <paramref name="delta"/> is this frame's mouse movement, y up; the
-    /// caller passes zero where the platform's value cannot be trusted (the first frames).
+    /// Starts a frame. <paramref name="delta"/> is this frame's mouse movement, y up; the caller passes
+    /// zero where the platform's value cannot be trusted (the first frames). A drag comes before the
+    /// frame's presses and releases: the aim finger held since the last frame moved, then maybe let go.
     /// </summary>
-    public void Update(bool aimHeld, bool fireHeld, Vector2 position, Vector2 delta)
+    public void BeginFrame(Vector2 position, Vector2 delta)
     {
         _signals.Clear();
-        _touchCount = 0;
-        Span<bool> beganNow = stackalloc bool[2];
-        Span<bool> endedNow = stackalloc bool[2];
-        Track(AimFinger, aimHeld, position, delta, beganNow, endedNow);
-        Track(FireFinger, fireHeld, position, Vector2.Zero, beganNow, endedNow);
+        for (var id = 0; id < 2; id++)
+        {
+            _heldAtStart[id] = _held[id];
+            _pressedNow[id] = false;
+        }
+        if (_held[AimFinger] && delta != Vector2.Zero)
+            _signals.Add(new PointerSignal(PointerSignalKind.Move, AimFinger, position, delta));
+    }
 
+    public void Press(int finger, Vector2 position)
+    {
+        if (_held[finger]) return;
+        _held[finger] = true;
+        _pressedNow[finger] = true;
+        _signals.Add(new PointerSignal(PointerSignalKind.Down, finger, position, Vector2.Zero));
+    }
+
+    public void Release(int finger, Vector2 position)
+    {
+        if (!_held[finger]) return;
+        _held[finger] = false;
+        _signals.Add(new PointerSignal(PointerSignalKind.Up, finger, position, Vector2.Zero));
+    }
+
+    /// <summary>Lists the touches as the frame leaves them: the held fingers, then those lifted since the last frame.</summary>
+    public void EndFrame(Vector2 position, Vector2 delta)
+    {
+        _touchCount = 0;
         for (var id = 0; id < 2; id++)
         {
             if (!_held[id]) continue;
-            var began = beganNow[id];
+            var began = _pressedNow[id];
             var moved = id == AimFinger && delta != Vector2.Zero && !began;
             var phase = began ? TouchPhase.Began : moved ? TouchPhase.Moved : TouchPhase.Stationary;
             _touches[_touchCount++] = new Touch(id, position, moved ? delta * DragScale : Vector2.Zero, phase);
         }
         for (var id = 0; id < 2; id++)
-            if (endedNow[id]) _touches[_touchCount++] = new Touch(id, position, Vector2.Zero, TouchPhase.Ended);
+            if (_heldAtStart[id] && !_held[id])
+                _touches[_touchCount++] = new Touch(id, position, Vector2.Zero, TouchPhase.Ended);
     }
 
-    private void Track(int id, bool held, Vector2 position, Vector2 delta, Span<bool> beganNow, Span<bool> endedNow)
+    /// <summary>One frame from held states alone, as a device that knows no events reports it.</summary>
+    public void Update(bool aimHeld, bool fireHeld, Vector2 position, Vector2 delta)
     {
-        if (held && !_held[id])
-        {
-            _held[id] = true;
-            beganNow[id] = true;
-            _signals.Add(new PointerSignal(PointerSignalKind.Down, id, position, Vector2.Zero));
-        }
-        else if (held && delta != Vector2.Zero)
-        {
-            _signals.Add(new PointerSignal(PointerSignalKind.Move, id, position, delta));
-        }
-        else if (!held && _held[id])
-        {
-            _held[id] = false;
-            endedNow[id] = true;
-            _signals.Add(new PointerSignal(PointerSignalKind.Up, id, position, Vector2.Zero));
-        }
+        BeginFrame(position, aimHeld ? delta : Vector2.Zero);
+        if (aimHeld) Press(AimFinger, position); else Release(AimFinger, position);
+        if (fireHeld) Press(FireFinger, position); else Release(FireFinger, position);
+        EndFrame(position, delta);
     }
 }
 

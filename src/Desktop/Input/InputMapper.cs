@@ -1,10 +1,17 @@
 using System.Numerics;
 using Outpost.Engine;
 using Raylib_cs;
+using Key = Outpost.Engine.Key;
 
 namespace Outpost.Desktop;
 
-/// <summary>Feeds the world's touches, pointer events, keys and pause notices from raylib's mouse, keyboard and pad.</summary>
+/// <summary>
+/// Feeds the world's touches, pointer events, key events and pause notices from a mouse, keyboard and
+/// pad (raylib's in the window). Button presses and key presses each keep their order; which of a button
+/// and a key came first inside one frame is not known, and the buttons go first. Keys, the mouse's other
+/// buttons and pad buttons all reach the game as keys, and the hold-fire finger is down while a control
+/// bound to fire is.
+/// </summary>
 internal sealed class InputMapper
 {
     // The pointer is placed during the first frames and its delta jumps then.
@@ -18,35 +25,95 @@ internal sealed class InputMapper
     internal static float DragScale(float renderWidth, float sensitivity) =>
         FingerPixelsPerWindowWidth / MathF.Max(1f, renderWidth) * sensitivity;
 
+    private const int RawKeyCount = 512;
+
+    private readonly IInputDevice _device;
     private readonly FingerTracker _fingers = new();
     private readonly PauseTracker _pause = new();
-    private readonly bool[] _keys = new bool[Keys.Count];
+    private readonly Key[] _keyOf = new Key[RawKeyCount];
+    private readonly bool[] _rawDown = new bool[RawKeyCount];
+    private readonly int[] _keyHolders = new int[Keys.Count];
+    private readonly bool[] _keyHeld = new bool[Keys.Count];
+    private readonly bool[] _padDown = new bool[RaylibControls.Pad.Length];
+    private bool _fireHeld;
     private int _frames;
+    private bool _muted;
+    private Vector2 _position;
+    private World _world = null!;
 
+    public InputMapper(IInputDevice device)
+    {
+        _device = device;
+        foreach (var (from, to) in RaylibControls.Keyboard) _keyOf[(int)from] = to;
+    }
 
+    /// <summary>Where the frame's first left press was, render pixels with y down; null when there was none.</summary>
+    public Vector2? LeftPress { get; private set; }
+
+    /// <summary>
+    /// Finger pixels per mouse pixel for a view zoomed to <paramref name="fieldOfView"/>: the fire button
+    /// zooms in, and a count must still move the picture as far as at rest, or the aim overshoots.
+    /// Near the crosshair a small turn moves the picture by the turn over the tangent of half the view.
+    /// </summary>
+    internal static float ZoomScale(float fieldOfView) =>
+        MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(PlayerControls.RestingFieldOfView * MathF.PI / 360f);
+
+    /// <summary>Reads the device's frame and hands the world its touches, pointer events in order, key events and pause notices.</summary>
     public void Feed(World world)
     {
-        float renderHeight = Raylib.GetRenderHeight();
-        // Mouse coordinates are in window units; the engine works in rendered pixels.
-        var scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
-        var mouse = Raylib.GetMousePosition() * scale;
-        var position = new Vector2(mouse.X, RenderSpace.FlipY(mouse.Y, renderHeight));
-        var raw = Raylib.GetMouseDelta() * scale;
+        _world = world;
+        _device.BeginFrame();
+        // Under a full-window ad the game hears nothing of this frame, even if the same click closes the ad.
+        _muted = world.HeldByAd;
+        LeftPress = null;
+        var renderHeight = _device.RenderHeight;
+        _position = ToEngine(_device.MousePosition, renderHeight);
+        var raw = _device.MouseDelta;
         var delta = _frames++ < UnsettledFrames ? Vector2.Zero : DesktopSettings.Aim(new Vector2(raw.X, -raw.Y));
+        _fingers.DragScale = DragScale(_device.RenderWidth, DesktopSettings.MouseSensitivity)
+            * ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
 
-        // Keys, mouse and pad buttons are read once and go to the game as keys; the fire finger follows the bindings.
-        RaylibControls.Poll(_keys);
-        var aim = _keys[(int)Key.MouseLeft];
-        var fire = ActionMap.Current.AnyDown(GameAction.Fire, _keys);
-        _fingers.DragScale = DragScale(Raylib.GetRenderWidth(), DesktopSettings.MouseSensitivity);
-        _fingers.Update(aim, fire, position, delta);
+        _fingers.BeginFrame(_position, delta);
+        while (_device.NextButtonEvent(out var e))
+        {
+            var at = ToEngine(e.Position, renderHeight);
+            if (e.Button == MouseButton.Left)
+            {
+                if (e.Pressed) LeftPress ??= e.Position;
+                if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
+                else _fingers.Release(FingerTracker.AimFinger, at);
+            }
+            else ControlEvent(RaylibControls.ToKey(e.Button), e.Pressed, at);
+        }
+        for (var k = _device.NextKeyPressed(); k != KeyboardKey.Null; k = _device.NextKeyPressed())
+        {
+            // Pressed again while we still hold it down: it went up in between.
+            if ((uint)k < RawKeyCount && _rawDown[(int)k]) KeyEvent(k, false);
+            KeyEvent(k, true);
+        }
+        // raylib queues presses only: a key down at its press and up now went up since.
+        foreach (var (from, _) in RaylibControls.Keyboard)
+        {
+            var down = _device.IsKeyDown(from);
+            if (down != _rawDown[(int)from]) KeyEvent(from, down);
+        }
+        // The pad is read as held state.
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            var (from, to) = RaylibControls.Pad[i];
+            var down = _device.IsPadButtonDown(from);
+            if (down == _padDown[i]) continue;
+            _padDown[i] = down;
+            ControlEvent(to, down, _position);
+        }
+        _fingers.EndFrame(_position, delta);
 
         var touches = _fingers.Touches;
         if (touches.IsEmpty) world.Input.ClearTouches();
         else world.Input.SetTouches(touches);
 
         var signals = _fingers.Signals;
-        for (var i = 0; i < signals.Count; i++)
+        for (var i = 0; i < signals.Count && !_muted; i++)
         {
             var s = signals[i];
             switch (s.Kind)
@@ -59,12 +126,49 @@ internal sealed class InputMapper
             }
         }
 
-        foreach (var k in RaylibControls.Reported) world.Input.SetKey(k, _keys[(int)k]);
-
-        if (_pause.Update(DesktopSettings.Focus(Raylib.IsWindowFocused()), Raylib.IsWindowMinimized()))
+        if (_pause.Update(DesktopSettings.Focus(_device.Focused), _device.Minimised))
         {
             Log.Info(_pause.Paused ? "App: paused (window lost focus or was minimised)" : "App: resumed");
             world.NotifyApplicationPause(_pause.Paused);
         }
     }
+
+    /// <summary>
+    /// The one place a raylib key becomes an engine key event. Two raylib keys may stand for one engine
+    /// key (the top row's 1 and the keypad's): it is down while either is.
+    /// </summary>
+    private void KeyEvent(KeyboardKey raw, bool down)
+    {
+        var code = (int)raw;
+        if ((uint)code >= RawKeyCount || _rawDown[code] == down) return;
+        var key = _keyOf[code];
+        if (key == Key.None) return;
+        _rawDown[code] = down;
+        ControlEvent(key, down, _position);
+    }
+
+    // Every key, mouse button but the left and pad button ends here, in its order.
+    private void ControlEvent(Key key, bool down, Vector2 at)
+    {
+        if (key == Key.None) return;
+        var holders = _keyHolders[(int)key] = Math.Max(0, _keyHolders[(int)key] + (down ? 1 : -1));
+        _keyHeld[(int)key] = holders > 0;
+        FollowFire(at);
+        if (_muted) return;
+        if (down && holders == 1) _world.Input.KeyDown(key);
+        else if (!down && holders == 0) _world.Input.KeyUp(key);
+    }
+
+    // The one seam to the bindings: the fire finger is down while any control bound to fire is.
+    private void FollowFire(Vector2 at)
+    {
+        var held = ActionMap.Current.AnyDown(GameAction.Fire, _keyHeld);
+        if (held == _fireHeld) return;
+        _fireHeld = held;
+        if (held) _fingers.Press(FingerTracker.FireFinger, at);
+        else _fingers.Release(FingerTracker.FireFinger, at);
+    }
+
+    // Device pixels have y down; the engine's have y up.
+    private static Vector2 ToEngine(Vector2 device, float renderHeight) => new(device.X, RenderSpace.FlipY(device.Y, renderHeight));
 }

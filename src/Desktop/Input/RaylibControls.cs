@@ -5,7 +5,7 @@ namespace Outpost.Desktop;
 
 /// <summary>
 /// Raylib's keys, mouse buttons and pad buttons as the engine's <see cref="Key"/>s. Keypad digits and
-/// Enter count as the main ones. Only the first pad is read.
+/// Enter count as the main ones.
 /// </summary>
 internal static class RaylibControls
 {
@@ -29,9 +29,6 @@ internal static class RaylibControls
         (GamepadButton.LeftThumb, Key.PadLeftStick), (GamepadButton.RightThumb, Key.PadRightStick),
     ];
 
-    /// <summary>Every key the host reports, each once.</summary>
-    public static readonly Key[] Reported = Keyboard.Select(k => k.To).Concat(Mouse.Select(m => m.To)).Concat(Pad.Select(p => p.To)).Distinct().ToArray();
-
     /// <summary>The engine's key for a raylib key, or <see cref="Key.None"/> for one the game never binds.</summary>
     public static Key ToKey(KeyboardKey key)
     {
@@ -40,14 +37,12 @@ internal static class RaylibControls
         return Key.None;
     }
 
-    /// <summary>Fills <paramref name="down"/>, indexed by key, with what is held now.</summary>
-    public static void Poll(Span<bool> down)
+    /// <summary>The engine's key for a mouse button.</summary>
+    public static Key ToKey(MouseButton button)
     {
-        down.Clear();
-        foreach (var (from, to) in Keyboard) down[(int)to] |= Raylib.IsKeyDown(from);
-        foreach (var (from, to) in Mouse) down[(int)to] |= Raylib.IsMouseButtonDown(from);
-        if (!Raylib.IsGamepadAvailable(0)) return;
-        foreach (var (from, to) in Pad) down[(int)to] |= Raylib.IsGamepadButtonDown(0, from);
+        foreach (var (from, to) in Mouse)
+            if (from == button) return to;
+        return Key.None;
     }
 
     private static (KeyboardKey, Key)[] MakeKeyboard()

@@ -3,7 +3,7 @@ using Outpost.Engine;
 /// <summary>The one background-music player; it carries the track from the menu into the levels.</summary>
 public sealed class MusicController : Component
 {
-    public static MusicController? Music;
+    public static MusicController? Music { get => GameSession.Current.music; set => GameSession.Current.music = value; }
 
     public AudioClip[] MusicClips = Array.Empty<AudioClip>();
     public AudioSource audiosource = null!;

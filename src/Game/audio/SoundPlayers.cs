@@ -38,7 +38,7 @@ public abstract class SoundPlayer<TSelf> : Component where TSelf : SoundPlayer<T
 /// <summary>Interface clicks and kill effects.</summary>
 public sealed class SoundController : SoundPlayer<SoundController>
 {
-    public static SoundController? Sound;
+    public static SoundController? Sound { get => GameSession.Current.sound; set => GameSession.Current.sound = value; }
 
     protected override SoundController? Current { get => Sound; set => Sound = value; }
 
@@ -58,7 +58,7 @@ public sealed class SoundController : SoundPlayer<SoundController>
 /// <summary>The turret's weapon sounds, on a source of their own so they can be stopped alone.</summary>
 public sealed class SoundControllerFire : SoundPlayer<SoundControllerFire>
 {
-    public static SoundControllerFire? Sound;
+    public static SoundControllerFire? Sound { get => GameSession.Current.soundFire; set => GameSession.Current.soundFire = value; }
 
     protected override SoundControllerFire? Current { get => Sound; set => Sound = value; }
 
@@ -74,7 +74,7 @@ public sealed class SoundControllerFire : SoundPlayer<SoundControllerFire>
 /// <summary>Radio voice lines of the three gunners: slots 0-3 the woman, 4-7 the first man, 8-11 the second.</summary>
 public sealed class DialogueController : SoundPlayer<DialogueController>
 {
-    public static DialogueController? Dialogue;
+    public static DialogueController? Dialogue { get => GameSession.Current.dialogue; set => GameSession.Current.dialogue = value; }
 
     protected override DialogueController? Current { get => Dialogue; set => Dialogue = value; }
 

@@ -1,52 +1,26 @@
-using Outpost.Engine;
-
 /// <summary>
-/// Process-wide state of the game: the base, the level being played, the enemies still to destroy,
-/// respawn budgets and the player's stock. The stock fields are the working copy of the stored keys.
+/// Game state: the base, the level being played, the enemies still to destroy, respawn budgets and the
+/// player's stock. The stock fields are the working copy of the stored keys. The values belong to the
+/// current <see cref="GameSession"/>; each name reads, writes and passes by reference as a field does.
 /// </summary>
 public static class MonumentManager
 {
-    public static float health;
-    public static int coins;
-    public static float time;
-    public static int levelCoins;
-    public static float shield;
-    public static float totalEnemies;
-    public static int repairsAvailable;
-    public static int shieldsAvailable;
-    public static int rocketsAvailable;
-    public static int level;
-    public static int levelsave;
-    public static int soldiers;
-    public static int trucks1;
-    public static int trucks2;
-    public static int heli;
-    public static int jet;
-    public static int robot;
-    public static int futureSoldier;
-
-    static MonumentManager() => Initialise();
-
-    /// <summary>The static initialisation, in its fixed order; tests call it again to start a fresh process.</summary>
-    internal static void Initialise()
-    {
-        health = 1000;
-        coins = Settings.GetInt(StoredKeys.Coins, 0);
-        time = 60;
-        levelCoins = 100;
-        shield = 0;
-        totalEnemies = 6;
-        repairsAvailable = Settings.GetInt(StoredKeys.Repairs, 0);
-        shieldsAvailable = Settings.GetInt(StoredKeys.Shields, 0);
-        rocketsAvailable = Settings.GetInt(StoredKeys.Rockets, 0);
-        soldiers = 1;
-        trucks1 = 2;
-        trucks2 = 2;
-        heli = 2;
-        jet = 3;
-        robot = 0;
-        futureSoldier = 1;
-        level = 0;
-        levelsave = 0;
-    }
+    public static ref float health => ref GameSession.Current.health;
+    public static ref int coins => ref GameSession.Current.coins;
+    public static ref float time => ref GameSession.Current.time;
+    public static ref int levelCoins => ref GameSession.Current.levelCoins;
+    public static ref float shield => ref GameSession.Current.shield;
+    public static ref float totalEnemies => ref GameSession.Current.totalEnemies;
+    public static ref int repairsAvailable => ref GameSession.Current.repairsAvailable;
+    public static ref int shieldsAvailable => ref GameSession.Current.shieldsAvailable;
+    public static ref int rocketsAvailable => ref GameSession.Current.rocketsAvailable;
+    public static ref int level => ref GameSession.Current.level;
+    public static ref int levelsave => ref GameSession.Current.levelsave;
+    public static ref int soldiers => ref GameSession.Current.soldiers;
+    public static ref int trucks1 => ref GameSession.Current.trucks1;
+    public static ref int trucks2 => ref GameSession.Current.trucks2;
+    public static ref int heli => ref GameSession.Current.heli;
+    public static ref int jet => ref GameSession.Current.jet;
+    public static ref int robot => ref GameSession.Current.robot;
+    public static ref int futureSoldier => ref GameSession.Current.futureSoldier;
 }

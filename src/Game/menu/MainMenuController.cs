@@ -34,7 +34,7 @@ public sealed class MainMenuController : Component
     public bool deletePrefs;
     public GameObject deleteButton = null!;
     public string moreURL = "";
-    public static int missionNumber;
+    public static ref int missionNumber => ref GameSession.Current.missionNumber;
 
     /// <summary>Panels open, the main menu included; 1 at the main menu.</summary>
     public int Depth => panelStack.Count;

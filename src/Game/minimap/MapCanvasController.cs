@@ -8,9 +8,6 @@ using Outpost.Engine;
 /// </summary>
 public class MapCanvasController : Component
 {
-    private static MapCanvasController? _instance;
-    // Reused by the search, which repeats at every use while the scene is misbuilt.
-    private static readonly List<MapCanvasController> Found = new(2);
 
     public GameObject? playerTransform;
     public float radarDistance = 10;
@@ -32,22 +29,21 @@ public class MapCanvasController : Component
     {
         get
         {
-            if (_instance != null && !_instance.IsDestroyed) return _instance;
-            _instance = null;
-            var all = Found;
+            var session = GameSession.Current;
+            if (session.mapCanvas is { IsDestroyed: false } live) return live;
+            session.mapCanvas = null;
+            var all = session.mapCanvasScratch;
             FindObjectsOfType(all);
             if (all.Count == 0) Log.Error("There is no MapCanvasController in the scene. Add the radar map template to the canvas.");
             else if (all.Count > 1) Log.Error("You have more than one MapCanvasController in the scene.");
-            else _instance = all[0];
+            else session.mapCanvas = all[0];
             all.Clear();
-            return _instance;
+            return session.mapCanvas;
         }
     }
 
     public InnerMap? InnerMapComponent => innerMap;
     public MarkerGroup? MarkerGroup => markerGroup;
-
-    internal static void ResetForTests() => _instance = null;
 
     protected override void Awake()
     {

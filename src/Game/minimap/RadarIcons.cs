@@ -6,37 +6,26 @@ internal static class RadarIcons
 {
     private const int Side = 32;
     private static readonly Color Outline = new(0.05f, 0.05f, 0.05f, 1f);
-    private static Dictionary<string, Sprite>? _byTag;
-    private static Sprite? _arrow;
+    // Painted with the type, which the runtime does once even when sessions in parallel ask at once.
+    private static readonly Dictionary<string, Sprite> ByTag = new(StringComparer.Ordinal)
+    {
+        ["soldier"] = Paint("blip-soldier", Shape.Dot, Color.Rgb(235, 60, 50)),
+        ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Color.Rgb(200, 90, 255)),
+        ["robot"] = Paint("blip-robot", Shape.Dot, Color.Rgb(255, 150, 40)),
+        ["truck"] = Paint("blip-truck", Shape.Square, Color.Rgb(255, 220, 60)),
+        ["heli"] = Paint("blip-heli", Shape.Diamond, Color.Rgb(70, 220, 255)),
+        ["jet"] = Paint("blip-jet", Shape.Triangle, Color.Rgb(160, 190, 255)),
+    };
 
     private enum Shape { Dot, Square, Diamond, Triangle }
 
     /// <summary>The marker picture of an enemy tag, or null for a tag the radar does not track.</summary>
-    public static Sprite? ForTag(string tag)
-    {
-        _byTag ??= new Dictionary<string, Sprite>(StringComparer.Ordinal)
-        {
-            ["soldier"] = Paint("blip-soldier", Shape.Dot, Color.Rgb(235, 60, 50)),
-            ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Color.Rgb(200, 90, 255)),
-            ["robot"] = Paint("blip-robot", Shape.Dot, Color.Rgb(255, 150, 40)),
-            ["truck"] = Paint("blip-truck", Shape.Square, Color.Rgb(255, 220, 60)),
-            ["heli"] = Paint("blip-heli", Shape.Diamond, Color.Rgb(70, 220, 255)),
-            ["jet"] = Paint("blip-jet", Shape.Triangle, Color.Rgb(160, 190, 255)),
-        };
-        return _byTag.TryGetValue(tag, out var s) ? s : null;
-    }
+    public static Sprite? ForTag(string tag) => ByTag.TryGetValue(tag, out var s) ? s : null;
 
-    public static IEnumerable<string> TrackedTags
-    {
-        get
-        {
-            ForTag("");
-            return _byTag!.Keys;
-        }
-    }
+    public static IEnumerable<string> TrackedTags => ByTag.Keys;
 
     /// <summary>An arrowhead pointing up the picture: the heading.</summary>
-    public static Sprite Arrow => _arrow ??= Texture.Paint("radar-arrow", Side, Side, (x, y) =>
+    public static readonly Sprite Arrow = Texture.Paint("radar-arrow", Side, Side, (x, y) =>
     {
         var p = Centre(x, y);
         return InArrow(p, 0.8f) ? Color.Rgb(130, 255, 140) : InArrow(p, 1f) ? Outline : new Color(0, 0, 0, 0);

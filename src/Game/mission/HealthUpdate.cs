@@ -34,7 +34,7 @@ public sealed class HealthUpdate : Component
     public Text shieldText = null!;
     public Text rocketText = null!;
     public Text coins = null!;
-    public static bool nextLevel;
+    public static ref bool nextLevel => ref GameSession.Current.nextLevel;
     private int randomSound;
     private float randomTime;
     private bool isGameover;

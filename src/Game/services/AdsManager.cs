@@ -6,7 +6,11 @@ using Outpost.Engine.Ads;
 public class AdsManager : Component
 {
     /// <summary>The live wrapper; null until the first one wakes. Callers use it unchecked.</summary>
-    public static AdsManager Instance { get; private set; } = null!;
+    public static AdsManager Instance
+    {
+        get => GameSession.Current.ads;
+        private set => GameSession.Current.ads = value;
+    }
 
     public string mediationAppKey = "";
     public BannerPosition bannerPosition = BannerPosition.Bottom;
@@ -16,8 +20,6 @@ public class AdsManager : Component
     private bool rewardedAdPaid;
 
     private static AdMediation Sdk => AdMediation.Shared;
-
-    internal static void ResetForTests() => Instance = null!;
 
     protected override void Awake()
     {

@@ -5,15 +5,17 @@ namespace KestrelSDK;
 /// <summary>The SDK's stored keys as typed properties; every read goes to the stored settings.</summary>
 public class Prefs : Component
 {
-    private static Prefs? instance;
+    private static Prefs? instance
+    {
+        get => GameSession.Current.prefs;
+        set => GameSession.Current.prefs = value;
+    }
 
     private readonly string k_RateUsCounter = "RateUsCounter";
     private readonly string k_RateDone = "IsRateDone";
 
     /// <summary>The live instance; every scene that uses it carries one.</summary>
     public static Prefs Instance => instance!;
-
-    internal static void ResetForTests() => instance = null;
 
     public int RateUsCounter
     {

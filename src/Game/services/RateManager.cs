@@ -5,7 +5,11 @@ namespace KestrelSDK;
 /// <summary>Decides at each start of its scene whether to ask for a rating, and handles the popup's two answers.</summary>
 public class RateManager : Component
 {
-    private static RateManager? instance;
+    private static RateManager? instance
+    {
+        get => GameSession.Current.rateManager;
+        set => GameSession.Current.rateManager = value;
+    }
 
     /// <summary>The popup: a canvas carrying a <see cref="RateUsHandler"/> and an animator with "RatePopupIn" and "RatePopupOut".</summary>
     public GameObject rateUsCanvasPrefab = null!;
@@ -15,8 +19,6 @@ public class RateManager : Component
     public static RateManager Instance => instance!;
 
     public bool IsRatePopupVisible { get; set; }
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void Awake()
     {
@@ -66,21 +68,16 @@ public class RateManager : Component
 /// <summary>The rating popup itself: wires its buttons and plays its way in and out.</summary>
 public class RateUsHandler : Component
 {
-    private static RateUsHandler? instance;
-    // Made once per process and reused by every popup, as the buttons' listeners.
-    private static Action? yesListener;
-    private static Action? laterListener;
+    private static RateUsHandler? instance
+    {
+        get => GameSession.Current.rateUsHandler;
+        set => GameSession.Current.rateUsHandler = value;
+    }
 
     public Button yesBtn = null!;
     public Button laterBtn = null!;
 
     public static RateUsHandler Instance => instance!;
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        yesListener = laterListener = null;
-    }
 
     protected override void Awake()
     {
@@ -91,10 +88,11 @@ public class RateUsHandler : Component
     public void Initialize()
     {
         Log.Info("Initializing...");
-        yesListener ??= () => RateManager.Instance.RatePopupYesBtn_OnClick();
-        laterListener ??= () => RateManager.Instance.RatePopupLaterBtn_OnClick();
-        yesBtn.AddListener(yesListener);
-        laterBtn.AddListener(laterListener);
+        var session = GameSession.Current;
+        session.rateYesListener ??= () => RateManager.Instance.RatePopupYesBtn_OnClick();
+        session.rateLaterListener ??= () => RateManager.Instance.RatePopupLaterBtn_OnClick();
+        yesBtn.AddListener(session.rateYesListener);
+        laterBtn.AddListener(session.rateLaterListener);
     }
 
     public void Show()

@@ -20,7 +20,7 @@ public sealed class Fire : Component, IPointerDownHandler, IPointerUpHandler
     public Image gunCoolImg = null!;
     private Tween filler;
     private Tween emptier;
-    public static bool mouseDown;
+    public static ref bool mouseDown => ref GameSession.Current.mouseDown;
 
     private Action? _overheated;
 

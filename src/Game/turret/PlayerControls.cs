@@ -37,6 +37,9 @@ public sealed partial class PlayerControls : Component
 
     public const float AimRayLength = 300f;
 
+    /// <summary>The view's field of view when the fire button does not zoom it, the one the drag's degrees per pixel suit.</summary>
+    public const float RestingFieldOfView = LevelScene.CameraFieldOfView;
+
     /// <summary>Degrees the aim turns per pixel a finger drags: a phone's worth of thumb travel.</summary>
     public const float DegreesPerDragPixel = 5f;
 

@@ -43,9 +43,6 @@ public sealed class AdMediation
     public static readonly AdError AlreadyShowing = new(510, "Another ad is showing");
     public static readonly AdError LoadFailed = new(520, "The ad failed to load");
 
-    // The game's SDK is paced as in the field; a bare instance (and the tests' fresh one) is not.
-    private static AdMediation _shared = new() { Pacing = InterstitialPacing.Field };
-
     private readonly List<string> _adUnits = new();
     private double _lastTick;
     private double _interstitialLoadLeft = double.NaN;
@@ -58,14 +55,11 @@ public sealed class AdMediation
     private int _scenesAtInit = -1;
     private double _playSecondsSinceInterstitial = double.PositiveInfinity;
 
-    /// <summary>The process-wide SDK; the ad wrapper initialises it once per process.</summary>
-    public static AdMediation Shared => _shared;
-
     /// <summary>
-    /// Drops the process-wide SDK with its subscribers and state, so each test starts clean. Tests get
-    /// an uncapped SDK; the cases about pacing set it themselves.
+    /// The session's SDK; the ad wrapper initialises it once per session. The game's is paced as in the
+    /// field; a bare instance (and a fresh session's) is not.
     /// </summary>
-    internal static void ResetShared() => _shared = new AdMediation();
+    public static AdMediation Shared => EngineSession.Current.Ads;
 
     /// <summary>
     /// The lines the house ads show, taken in turn by the banner and the full-window ads. The game passes

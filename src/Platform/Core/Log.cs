@@ -19,24 +19,32 @@ public static partial class Log
     private const int KeptLines = 2000;
     // Lines kept for tests also stay within this many characters, however long each is.
     private const int KeptCharacters = 256 * 1024;
-    private static int _keptCharacters;
     public const int MaxEntryLength = 4000;
     public const long RotateAtBytes = 1024 * 1024;
     public const int KeptOldFiles = 3;
     /// <summary>A failure that repeats is counted, and the count logged at most this often.</summary>
     public const double RepeatReportSeconds = 5;
 
+    // Guards the file; each session's kept lines and repeat counts have their own lock.
     private static readonly object Gate = new();
-    private static readonly Queue<LogLine> Recent = new();
-    private static readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
     private static readonly Stopwatch Wall = Stopwatch.StartNew();
     private static LogFile? _file;
 
-    private sealed class Repeat
+    /// <summary>The lines a session keeps for tests to read, and the repeat counts of its failures.</summary>
+    internal sealed class Memory
+    {
+        public readonly Queue<LogLine> Recent = new();
+        public readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
+        public int KeptCharacters;
+    }
+
+    internal sealed class Repeat
     {
         public int Unreported;
         public double LastReport;
     }
+
+    private static Memory Kept => EngineSession.Current.LogMemory;
 
     /// <summary>Echo to standard error; tests turn it off to keep their output readable.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -58,12 +66,14 @@ public static partial class Log
         var key = $"{context}|{e.GetType().FullName}|{ThrowSite(e.StackTrace)}";
         var now = Now();
         string? line = null;
-        lock (Gate)
+        var kept = Kept;
+        lock (kept)
         {
-            if (!Repeats.TryGetValue(key, out var r))
+            var repeats = kept.Repeats;
+            if (!repeats.TryGetValue(key, out var r))
             {
-                if (Repeats.Count > 256) Repeats.Clear();
-                Repeats[key] = new Repeat { LastReport = now };
+                if (repeats.Count > 256) repeats.Clear();
+                repeats[key] = new Repeat { LastReport = now };
                 line = $"{context} threw: {e}";
             }
             else
@@ -95,18 +105,23 @@ public static partial class Log
     }
 
     // Game real time when a world runs, so headless runs throttle the same way every time.
-    private static double Now() => World.HasCurrent ? World.Current.Clock.RealTime : Wall.Elapsed.TotalSeconds;
+    private static double Now() => EngineSession.Current.World?.Clock.RealTime ?? Wall.Elapsed.TotalSeconds;
 
     public static IReadOnlyList<LogLine> Lines
     {
-        get { lock (Gate) return Recent.ToArray(); }
+        get
+        {
+            var kept = Kept;
+            lock (kept) return kept.Recent.ToArray();
+        }
     }
 
     public static bool Contains(LogLevel level, string fragment)
     {
-        lock (Gate)
+        var kept = Kept;
+        lock (kept)
         {
-            foreach (var line in Recent)
+            foreach (var line in kept.Recent)
                 if (line.Level == level && line.Message.Contains(fragment, StringComparison.Ordinal))
                     return true;
             return false;
@@ -115,11 +130,12 @@ public static partial class Log
 
     public static void ClearMemory()
     {
-        lock (Gate)
+        var kept = Kept;
+        lock (kept)
         {
-            Recent.Clear();
-            _keptCharacters = 0;
-            Repeats.Clear();
+            kept.Recent.Clear();
+            kept.KeptCharacters = 0;
+            kept.Repeats.Clear();
         }
     }
 
@@ -201,12 +217,16 @@ public static partial class Log
     {
         message = Clean(message ?? "");
         var line = new LogLine(level, message);
+        var kept = Kept;
+        lock (kept)
+        {
+            kept.Recent.Enqueue(line);
+            kept.KeptCharacters += message.Length;
+            while (kept.Recent.Count > KeptLines || kept.KeptCharacters > KeptCharacters && kept.Recent.Count > 1)
+                kept.KeptCharacters -= kept.Recent.Dequeue().Message.Length;
+        }
         lock (Gate)
         {
-            Recent.Enqueue(line);
-            _keptCharacters += message.Length;
-            while (Recent.Count > KeptLines || _keptCharacters > KeptCharacters && Recent.Count > 1)
-                _keptCharacters -= Recent.Dequeue().Message.Length;
             var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
             if (ToConsole) Console.Error.WriteLine(text);
             if (_file != null && !_file.TryWrite(text))

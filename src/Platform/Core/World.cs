@@ -19,8 +19,6 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
-
     private readonly List<GameObject> _objects = new(256);
     private readonly List<Component> _pendingStart = new(64);
     private readonly List<Component> _updaters = new(128);
@@ -54,11 +52,11 @@ public sealed class World
     /// <summary>The world that static helpers (<see cref="Time"/>, lookups, scenes) act on.</summary>
     public static World Current
     {
-        get => _current ?? throw new InvalidOperationException("No world is running");
-        set => _current = value;
+        get => EngineSession.Current.World ?? throw new InvalidOperationException("No world is running");
+        set => EngineSession.Current.World = value;
     }
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => EngineSession.Current.World != null;
 
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
@@ -294,7 +292,7 @@ public sealed class World
     /// </summary>
     public void Frame(float realSeconds)
     {
-        _current = this;
+        EngineSession.Current.World = this;
         if (HeldByAd)
         {
             Clock.AdvanceRealTimeOnly(realSeconds);
@@ -319,7 +317,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (clamped to <see cref="Time.MaxDelta"/>).</summary>
     public void Step(float realSeconds)
     {
-        _current = this;
+        EngineSession.Current.World = this;
         {
             Clock.Advance(realSeconds);
             // Events that time produces in the SDK arrive with the input, on the game's thread.

@@ -42,7 +42,11 @@ public static class Keys
     public static bool IsKnown(this Key key) => key != Key.None && Enum.IsDefined(key);
 }
 
-/// <summary>This frame's touches and keys; fed by the host (or a test) before each step.</summary>
+/// <summary>
+/// This frame's touches and keys; fed by the host (or a test) before each step. Keys come either as
+/// held states (<see cref="SetKey"/>) or as ordered presses and releases (<see cref="KeyDown"/>,
+/// <see cref="KeyUp"/>), which keep a tap that went down and up between two frames.
+/// </summary>
 public sealed class InputState
 {
     private Touch[] _touches = new Touch[4];
@@ -53,6 +57,7 @@ public sealed class InputState
     private readonly HashSet<Key> _nextHeld = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly List<(Key Key, bool Down)> _keyEvents = new(16);
 
     public int TouchCount => _touchCount;
 
@@ -84,6 +89,7 @@ public sealed class InputState
     {
         _nextTouchCount = 0;
         _nextHeld.Clear();
+        _keyEvents.Clear();
     }
 
     public void SetKey(Key key, bool down)
@@ -91,6 +97,15 @@ public sealed class InputState
         if (down) _nextHeld.Add(key);
         else _nextHeld.Remove(key);
     }
+
+    /// <summary>A key went down, in order with the other key events of the frame.</summary>
+    public void KeyDown(Key key) => _keyEvents.Add((key, true));
+
+    /// <summary>A key came up, in order with the other key events of the frame.</summary>
+    public void KeyUp(Key key) => _keyEvents.Add((key, false));
+
+    /// <summary>Key events still waiting, as when a key was tapped more than once between two frames.</summary>
+    public int QueuedKeyEvents => _keyEvents.Count;
 
     internal void BeginFrame()
     {
@@ -111,6 +126,37 @@ public sealed class InputState
         _held.Clear();
         // Not UnionWith: it walks the set through the interface, a boxed enumerator every frame a key is held.
         foreach (var k in _nextHeld) _held.Add(k);
+        ApplyKeyEvents();
+    }
+
+    // Game code asks "did it go down this frame", so a key changes at most once each way per frame: a
+    // down and its up in one frame is one tap (down and up both true, not held after), but a second
+    // tap of the same key, and every event after it, waits for the next frame. Three taps between two
+    // frames thus act in three frames, in their order.
+    private void ApplyKeyEvents()
+    {
+        var n = 0;
+        for (; n < _keyEvents.Count; n++)
+        {
+            var (key, down) = _keyEvents[n];
+            if (down)
+            {
+                if (_held.Contains(key)) continue; // already down: a repeat says nothing new
+                if (_pressed.Contains(key) || _released.Contains(key)) break;
+                _held.Add(key);
+                _pressed.Add(key);
+                _nextHeld.Add(key);
+            }
+            else
+            {
+                if (!_held.Contains(key)) continue;
+                if (_released.Contains(key)) break;
+                _held.Remove(key);
+                _released.Add(key);
+                _nextHeld.Remove(key);
+            }
+        }
+        _keyEvents.RemoveRange(0, n);
     }
 }
 

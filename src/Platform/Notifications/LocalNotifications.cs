@@ -39,12 +39,10 @@ public interface ILocalNotifications
 /// <summary>The layer the game talks to; the desktop host puts the system's in place, tests keep a recorder.</summary>
 public static class LocalNotifications
 {
-    private static ILocalNotifications _current = new RecordingNotifications();
-
     public static ILocalNotifications Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineSession.Current.Notifications;
+        set => EngineSession.Current.Notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 }
 

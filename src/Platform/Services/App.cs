@@ -5,12 +5,24 @@ public static class App
 {
     public const string DefaultIdentifier = "com.outpostgunner.desktop";
 
-    public static string Identifier { get; set; } = DefaultIdentifier;
+    public static string Identifier
+    {
+        get => EngineSession.Current.Identifier;
+        set => EngineSession.Current.Identifier = value;
+    }
 
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested
+    {
+        get => EngineSession.Current.QuitRequested;
+        private set => EngineSession.Current.QuitRequested = value;
+    }
 
     /// <summary>True while the window is unfocused or minimised.</summary>
-    public static bool IsPaused { get; internal set; }
+    public static bool IsPaused
+    {
+        get => EngineSession.Current.IsPaused;
+        internal set => EngineSession.Current.IsPaused = value;
+    }
 
     /// <summary>Opens an absolute http or https address in the system's browser; anything else is refused and logged.</summary>
     public static bool OpenUrl(string? address) => UrlOpener.Open(address);
@@ -21,12 +33,6 @@ public static class App
         QuitRequested = true;
     }
 
-    internal static void ResetForTests()
-    {
-        QuitRequested = false;
-        IsPaused = false;
-        Identifier = DefaultIdentifier;
-    }
 }
 
 /// <summary>
@@ -35,20 +41,25 @@ public static class App
 /// </summary>
 public static class Rng
 {
-    // Used only when no world runs yet (static set-up before the first world).
-    private static readonly RandomSource Fallback = new(Environment.TickCount);
-
     /// <summary>A seed every world made from now on starts from; null lets each world pick its own.</summary>
-    internal static int? SeedForNewWorlds { get; private set; }
+    internal static int? SeedForNewWorlds => EngineSession.Current.SeedForNewWorlds;
 
-    private static RandomSource Source => World.HasCurrent ? World.Current.GameRandom : Fallback;
+    private static RandomSource Source
+    {
+        get
+        {
+            var session = EngineSession.Current;
+            return session.World?.GameRandom ?? session.FallbackRandom;
+        }
+    }
 
     /// <summary>Reseeds the current world's game source, and the worlds made after this call.</summary>
     public static void Seed(int seed)
     {
-        SeedForNewWorlds = seed;
-        Fallback.Reseed(seed);
-        if (World.HasCurrent) World.Current.GameRandom.Reseed(seed);
+        var session = EngineSession.Current;
+        session.SeedForNewWorlds = seed;
+        session.FallbackRandom.Reseed(seed);
+        session.World?.GameRandom.Reseed(seed);
     }
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>

@@ -9,12 +9,10 @@ public interface IClipboard
 /// <summary>The clipboard the game talks to; the desktop host puts the system's in place, headless runs keep a recorder.</summary>
 public static class Clipboard
 {
-    private static IClipboard _current = new RecordingClipboard();
-
     public static IClipboard Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineSession.Current.Clipboard;
+        set => EngineSession.Current.Clipboard = value ?? throw new ArgumentNullException(nameof(value));
     }
 }
 

@@ -9,10 +9,21 @@ public static class UrlOpener
     public const int MaxAddressLength = 8 * 1024;
 
     /// <summary>Starts a program, named bare, with separate arguments; replaced in tests so nothing is really started.</summary>
-    internal static Func<string, IReadOnlyList<string>, bool> Launch { get; set; } = Start;
+    internal static Func<string, IReadOnlyList<string>, bool> Launch
+    {
+        get => EngineSession.Current.Launch;
+        set => EngineSession.Current.Launch = value;
+    }
 
     /// <summary>Finds the opener program by name; replaced in tests.</summary>
-    internal static Func<HostOS, string, string?> Locate { get; set; } = (os, name) => FindLauncher(os, name, Environment.GetEnvironmentVariable("PATH"), Environment.CurrentDirectory, AppContext.BaseDirectory, File.Exists);
+    internal static Func<HostOS, string, string?> Locate
+    {
+        get => EngineSession.Current.Locate;
+        set => EngineSession.Current.Locate = value;
+    }
+
+    internal static string? LocateOnPath(HostOS os, string name) =>
+        FindLauncher(os, name, Environment.GetEnvironmentVariable("PATH"), Environment.CurrentDirectory, AppContext.BaseDirectory, File.Exists);
 
     public static bool Open(string? address)
     {
@@ -117,7 +128,7 @@ public static class UrlOpener
         static string Normal(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
     }
 
-    private static bool Start(string name, IReadOnlyList<string> arguments)
+    internal static bool Start(string name, IReadOnlyList<string> arguments)
     {
         // Never by bare name: the process starter would look in the current and the program's folder too.
         var program = Locate(HostPlatform.Current, name) ?? throw new FileNotFoundException($"no {name} in the system folders");

@@ -61,18 +61,17 @@ public static class SettingsKey
 /// <summary>The stored settings the game talks to; the host or a test decides what backs them.</summary>
 public static class Settings
 {
-    private static ISettingsStore _store = new MemorySettingsStore();
-
+    /// <summary>The store of the current <see cref="EngineSession"/>.</summary>
     public static ISettingsStore Store
     {
-        get => _store;
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineSession.Current.Store;
+        set => EngineSession.Current.Store = value;
     }
 
     /// <summary>Why progress is not being saved, for the screen; null while all is well.</summary>
-    public static string? SaveProblem => (_store as ISavingStatus)?.SaveProblem;
+    public static string? SaveProblem => (Store as ISavingStatus)?.SaveProblem;
 
-    public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(SettingsKey.Check(key), defaultValue);
-    public static void SetInt(string key, int value) => _store.SetInt(SettingsKey.Check(key), value);
-    public static void DeleteAll() => _store.DeleteAll();
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(SettingsKey.Check(key), defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(SettingsKey.Check(key), value);
+    public static void DeleteAll() => Store.DeleteAll();
 }

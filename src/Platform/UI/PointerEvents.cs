@@ -21,6 +21,22 @@ public sealed class PointerEvents
         public Vector2 Position;
     }
 
+    // Presses are reused: a click costs the heap nothing.
+    private readonly Stack<Press> _spare = new();
+
+    private Press NewPress(GameObject? down, GameObject? click, GameObject? drag, Vector2 at)
+    {
+        var p = _spare.Count > 0 ? _spare.Pop() : new Press();
+        (p.DownTarget, p.ClickTarget, p.DragTarget, p.Position) = (down, click, drag, at);
+        return p;
+    }
+
+    private void Recycle(Press p)
+    {
+        (p.DownTarget, p.ClickTarget, p.DragTarget) = (null, null, null);
+        _spare.Push(p);
+    }
+
     private readonly World _world;
     private List<Queued> _queue = new();
     private List<Queued> _batch = new();
@@ -74,6 +90,7 @@ public sealed class PointerEvents
             _data.PressTarget = press.DownTarget ?? press.ClickTarget;
             Send<IPointerUpHandler>(press.DownTarget, static (h, d) => h.OnPointerUp(d));
         }
+        foreach (var press in _pressed.Values) Recycle(press);
         _pressed.Clear();
     }
 
@@ -106,13 +123,13 @@ public sealed class PointerEvents
                     var control = HoldControl;
                     if (control == null || control.IsDestroyed || !control.ActiveInHierarchy || control.Transform is not RectTransform crt)
                     {
-                        _pressed[e.Id] = new Press();
+                        Replace(e.Id, NewPress(null, null, null, Vector2.Zero));
                         break;
                     }
                     var at = crt.ScreenRect.Center;
                     var handler = Handler<IPointerDownHandler>(HitTest(at));
-                    var press = new Press { DownTarget = handler == control ? control : null, Position = at };
-                    _pressed[e.Id] = press;
+                    var press = NewPress(handler == control ? control : null, null, null, at);
+                    Replace(e.Id, press);
                     _data.Position = at;
                     _data.PressTarget = press.DownTarget;
                     Send<IPointerDownHandler>(press.DownTarget, static (h, d) => h.OnPointerDown(d));
@@ -122,14 +139,8 @@ public sealed class PointerEvents
                 {
                     Presses++;
                     var hit = HitTest(e.Position);
-                    var press = new Press
-                    {
-                        DownTarget = Handler<IPointerDownHandler>(hit),
-                        ClickTarget = Handler<IPointerClickHandler>(hit),
-                        DragTarget = Handler<IDragHandler>(hit),
-                        Position = e.Position,
-                    };
-                    _pressed[e.Id] = press;
+                    var press = NewPress(Handler<IPointerDownHandler>(hit), Handler<IPointerClickHandler>(hit), Handler<IDragHandler>(hit), e.Position);
+                    Replace(e.Id, press);
                     _data.PressTarget = press.DownTarget ?? press.ClickTarget;
                     Send<IPointerDownHandler>(press.DownTarget, static (h, d) => h.OnPointerDown(d));
                     break;
@@ -149,11 +160,18 @@ public sealed class PointerEvents
                         var releasedOn = Handler<IPointerClickHandler>(HitTest(e.Position));
                         if (releasedOn != null && releasedOn == press2.ClickTarget)
                             Send<IPointerClickHandler>(releasedOn, static (h, d) => h.OnPointerClick(d));
+                        Recycle(press2);
                     }
                     break;
             }
         }
         _batch.Clear();
+    }
+
+    private void Replace(int id, Press press)
+    {
+        if (_pressed.Remove(id, out var old)) Recycle(old);
+        _pressed[id] = press;
     }
 
     private static GameObject? Handler<T>(GameObject? hit) where T : class

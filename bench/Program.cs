@@ -36,6 +36,7 @@ public static class Program
         ("level_gun_firing", BuildFiringLevel),
         ("level_heaviest_autoplayer", BuildAutoPlayed),
         ("level_desktop_input", BuildDesktopInput),
+        ("level_rebound_keys", BuildReboundKeys),
     };
 
     // The level played through the desktop's input mapping: the mouse drags the aim, and a quick click
@@ -89,6 +90,24 @@ public static class Program
     {
         BuildLevel(world);
         world.Create("gunner").AddComponent<HeldTrigger>();
+    }
+
+    // The level through the desktop's input mapping with rebound keys: every key and pad button read
+    // each frame, a key pressed and held a few frames, a pad button held half the time, each control
+    // event asking the bindings whether fire is held, and the level's actions and key hints looking at
+    // the table every frame. What a pressed action does (a switch, the gun) is measured elsewhere.
+    private static void BuildReboundKeys(World world)
+    {
+        BuildLevel(world);
+        var keys = ActionMap.Current;
+        keys.Rebind(GameAction.SwitchWeapon, 0, Key.T);
+        keys.Rebind(GameAction.Fire, 0, Key.F);
+        var mapper = new Outpost.Desktop.InputMapper(new HeldKeysDevice());
+        _beforeFrame = () =>
+        {
+            mapper.Feed(world);
+            if (keys.Names(GameAction.Fire) != "F / RMB") throw new InvalidOperationException("fire binding lost");
+        };
     }
 
     // A whole level scene with its HUD, aim ray, trailing camera and countdown, the player idle.
@@ -207,6 +226,40 @@ internal sealed class ScriptedDevice : Outpost.Desktop.IInputDevice
     }
 
     public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
+}
+
+/// <summary>A keyboard and pad: Z pressed and held for three frames in forty, the pad's left stick held half the time.</summary>
+internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
+{
+    private int _frame;
+
+    public void BeginFrame() => _frame++;
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public Vector2 MouseDelta => Vector2.Zero;
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        e = default;
+        return false;
+    }
+
+    private bool _pressGiven;
+
+    public Raylib_cs.KeyboardKey NextKeyPressed()
+    {
+        if (_frame % 40 != 0 || _pressGiven) { _pressGiven = false; return Raylib_cs.KeyboardKey.Null; }
+        _pressGiven = true;
+        return Raylib_cs.KeyboardKey.Z;
+    }
+
+    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => key == Raylib_cs.KeyboardKey.Z && _frame % 40 < 3;
+
+    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
 }
 
 internal sealed class Orbit : Component

@@ -59,6 +59,10 @@ internal sealed class RecordedDevice : IInputDevice
     public KeyboardKey NextKeyPressed() => _nextPress < _presses.Length ? _presses[_nextPress++] : KeyboardKey.Null;
 
     public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
+
+    public readonly HashSet<GamepadButton> Pad = new();
+
+    public bool IsPadButtonDown(GamepadButton button) => Pad.Contains(button);
 }
 
 public sealed class InputMapperTests
@@ -69,6 +73,7 @@ public sealed class InputMapperTests
 
     public InputMapperTests()
     {
+        // A session of its own, so cases run side by side; the host's world belongs to it.
         EngineSession.StartFresh();
         Log.ToConsole = false;
         _host = new HeadlessHost(1f / 60f);
@@ -238,6 +243,43 @@ public sealed class InputMapperTests
         _device.Click(MouseButton.Left, close);
         Frame();
         Assert.Equal(1, clicks);
+    }
+
+    // The controls go through the bindings: a rebound key fires and switches, the old ones do nothing,
+    // and the mouse's other buttons and the pad's buttons are keys like any other.
+    [Fact]
+    public void ReboundControlsActAndTheOldOnesDoNot()
+    {
+        var pc = Level();
+        var target = EnemyOnAim(pc);
+        var keys = ActionMap.Current;
+        keys.Rebind(GameAction.Fire, 0, Key.F);
+        keys.Rebind(GameAction.Fire, 1, Key.MouseSide);
+        keys.Rebind(GameAction.SwitchWeapon, 0, Key.MouseMiddle);
+
+        _device.Tap(KeyboardKey.Space);
+        _device.Click(MouseButton.Right, new Vector2(200, 200));
+        Frame(30);
+        Assert.Equal(100f, target.health);
+        _device.Tap(KeyboardKey.F);
+        Frame(30);
+        Assert.Equal(99f, target.health);
+        _device.Click(MouseButton.Side, new Vector2(200, 200));
+        Frame(30);
+        Assert.Equal(98f, target.health);
+
+        _device.Tap(KeyboardKey.Q);
+        Frame();
+        Assert.False(pc.rpgEnabled);
+        _device.Click(MouseButton.Middle, new Vector2(200, 200));
+        Frame();
+        Assert.True(pc.rpgEnabled);
+        _device.Pad.Add(GamepadButton.RightFaceUp); // the pad's Y, weapon switch by default
+        Frame();
+        Assert.False(pc.rpgEnabled);
+        _device.Pad.Clear();
+        Frame();
+        Assert.False(pc.rpgEnabled);
     }
 
     /// <summary>A robot of 100 health whose hit box sits on the aim ray, standing where it is.</summary>

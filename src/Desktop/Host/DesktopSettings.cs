@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Outpost.Desktop;
 
 /// <summary>
-/// The desktop's own settings at work in the window: full screen (F11 or the settings panel), mouse
+/// The desktop's own settings at work in the window: full screen (its key, which the game reads, or the settings panel), mouse
 /// sensitivity, inverted vertical aim, pausing on focus loss; and the mouse's extras over the menus,
 /// the wheel scrolling a list and the hover highlight.
 /// </summary>
@@ -30,7 +30,6 @@ internal static class DesktopSettings
     /// <summary>Once a frame, before the input is fed.</summary>
     public static void BeforeFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopPrefs.FullScreen = !DesktopPrefs.FullScreen;
         if (DesktopPrefs.FullScreen != _fullScreen)
         {
             _fullScreen = DesktopPrefs.FullScreen;

@@ -35,12 +35,15 @@ internal interface IInputDevice
 
     /// <summary>Whether the key is down at the end of the frame.</summary>
     bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>Whether the first pad's button is down at the end of the frame; false with no pad.</summary>
+    bool IsPadButtonDown(GamepadButton button) => false;
 }
 
 /// <summary>The window's mouse and keyboard through raylib, button presses through <see cref="GlfwMouseButtons"/> where it can hook them.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right];
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra];
     private readonly ButtonEvent[] _edges = new ButtonEvent[Buttons.Length * 2];
     private int _edgeCount;
     private int _edgeNext;
@@ -92,4 +95,6 @@ internal sealed class RaylibInputDevice : IInputDevice
     public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool IsPadButtonDown(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
 }

@@ -6,9 +6,11 @@ using Key = Outpost.Engine.Key;
 namespace Outpost.Desktop;
 
 /// <summary>
-/// Feeds the world's touches, pointer events, key events and pause notices from a mouse and keyboard
-/// (raylib's in the window). Button presses and key presses each keep their order; which of a button
-/// and a key came first inside one frame is not known, and the buttons go first.
+/// Feeds the world's touches, pointer events, key events and pause notices from a mouse, keyboard and
+/// pad (raylib's in the window). Button presses and key presses each keep their order; which of a button
+/// and a key came first inside one frame is not known, and the buttons go first. Keys, the mouse's other
+/// buttons and pad buttons all reach the game as keys, and the hold-fire finger is down while a control
+/// bound to fire is.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -23,21 +25,6 @@ internal sealed class InputMapper
     internal static float DragScale(float renderWidth, float sensitivity) =>
         FingerPixelsPerWindowWidth / MathF.Max(1f, renderWidth) * sensitivity;
 
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D), (KeyboardKey.F, Key.F),
-        (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
-        (KeyboardKey.One, Key.Num1), (KeyboardKey.Two, Key.Num2), (KeyboardKey.Three, Key.Num3), (KeyboardKey.Four, Key.Num4),
-        (KeyboardKey.Kp1, Key.Num1), (KeyboardKey.Kp2, Key.Num2), (KeyboardKey.Kp3, Key.Num3), (KeyboardKey.Kp4, Key.Num4),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-    ];
-
-    // The hold-fire finger is down while any of its controls is.
-    private const int SpaceHolds = 1;
-    private const int RightButtonHolds = 2;
     private const int RawKeyCount = 512;
 
     private readonly IInputDevice _device;
@@ -45,8 +32,10 @@ internal sealed class InputMapper
     private readonly PauseTracker _pause = new();
     private readonly Key[] _keyOf = new Key[RawKeyCount];
     private readonly bool[] _rawDown = new bool[RawKeyCount];
-    private readonly int[] _keyHolders = new int[(int)Key.Down + 1];
-    private int _fireHolders;
+    private readonly int[] _keyHolders = new int[Keys.Count];
+    private readonly bool[] _keyHeld = new bool[Keys.Count];
+    private readonly bool[] _padDown = new bool[RaylibControls.Pad.Length];
+    private bool _fireHeld;
     private int _frames;
     private bool _muted;
     private Vector2 _position;
@@ -55,7 +44,7 @@ internal sealed class InputMapper
     public InputMapper(IInputDevice device)
     {
         _device = device;
-        foreach (var (from, to) in KeyMap) _keyOf[(int)from] = to;
+        foreach (var (from, to) in RaylibControls.Keyboard) _keyOf[(int)from] = to;
     }
 
     /// <summary>Where the frame's first left press was, render pixels with y down; null when there was none.</summary>
@@ -94,7 +83,7 @@ internal sealed class InputMapper
                 if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
                 else _fingers.Release(FingerTracker.AimFinger, at);
             }
-            else if (e.Button == MouseButton.Right) HoldFire(RightButtonHolds, e.Pressed, at);
+            else ControlEvent(RaylibControls.ToKey(e.Button), e.Pressed, at);
         }
         for (var k = _device.NextKeyPressed(); k != KeyboardKey.Null; k = _device.NextKeyPressed())
         {
@@ -103,10 +92,19 @@ internal sealed class InputMapper
             KeyEvent(k, true);
         }
         // raylib queues presses only: a key down at its press and up now went up since.
-        foreach (var (from, _) in KeyMap)
+        foreach (var (from, _) in RaylibControls.Keyboard)
         {
             var down = _device.IsKeyDown(from);
             if (down != _rawDown[(int)from]) KeyEvent(from, down);
+        }
+        // The pad is read as held state.
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            var (from, to) = RaylibControls.Pad[i];
+            var down = _device.IsPadButtonDown(from);
+            if (down == _padDown[i]) continue;
+            _padDown[i] = down;
+            ControlEvent(to, down, _position);
         }
         _fingers.EndFrame(_position, delta);
 
@@ -146,19 +144,29 @@ internal sealed class InputMapper
         var key = _keyOf[code];
         if (key == Key.None) return;
         _rawDown[code] = down;
-        if (raw == KeyboardKey.Space) HoldFire(SpaceHolds, down, _position);
-        var holders = _keyHolders[(int)key] += down ? 1 : -1;
+        ControlEvent(key, down, _position);
+    }
+
+    // Every key, mouse button but the left and pad button ends here, in its order.
+    private void ControlEvent(Key key, bool down, Vector2 at)
+    {
+        if (key == Key.None) return;
+        var holders = _keyHolders[(int)key] = Math.Max(0, _keyHolders[(int)key] + (down ? 1 : -1));
+        _keyHeld[(int)key] = holders > 0;
+        FollowFire(at);
         if (_muted) return;
         if (down && holders == 1) _world.Input.KeyDown(key);
         else if (!down && holders == 0) _world.Input.KeyUp(key);
     }
 
-    private void HoldFire(int control, bool down, Vector2 at)
+    // The one seam to the bindings: the fire finger is down while any control bound to fire is.
+    private void FollowFire(Vector2 at)
     {
-        var before = _fireHolders;
-        _fireHolders = down ? before | control : before & ~control;
-        if (before == 0 && _fireHolders != 0) _fingers.Press(FingerTracker.FireFinger, at);
-        else if (before != 0 && _fireHolders == 0) _fingers.Release(FingerTracker.FireFinger, at);
+        var held = ActionMap.Current.AnyDown(GameAction.Fire, _keyHeld);
+        if (held == _fireHeld) return;
+        _fireHeld = held;
+        if (held) _fingers.Press(FingerTracker.FireFinger, at);
+        else _fingers.Release(FingerTracker.FireFinger, at);
     }
 
     // Device pixels have y down; the engine's have y up.

@@ -40,6 +40,12 @@ public static class DesktopPrefs
         get => Settings.GetInt(RunUnfocusedKey, 0) != 1;
         set => Settings.SetInt(RunUnfocusedKey, value ? 0 : 1);
     }
+
+    /// <summary>The full-screen key, in the menus and in a level alike; the window follows the setting.</summary>
+    public static void FollowFullScreenKey(ActionMap keys)
+    {
+        if (keys.Pressed(GameAction.FullScreen)) FullScreen = !FullScreen;
+    }
 }
 
 /// <summary>The settings panel's desktop rows: each button flips or steps its setting and its text says the new value.</summary>
@@ -49,7 +55,7 @@ public sealed class DesktopSettingsPanel : Component
 
     protected override void Start() => Show();
 
-    // The window's key (F11) changes full screen too, while the panel may be up.
+    // The full-screen key changes full screen too, while the panel may be up.
     protected override void LateUpdate()
     {
         var text = OnOff(DesktopPrefs.FullScreen);

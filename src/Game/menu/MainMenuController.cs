@@ -14,6 +14,7 @@ public sealed class MainMenuController : Component
 
     public GameObject menuCanvas = null!;
     public GameObject settingsCanvas = null!;
+    public GameObject controlsCanvas = null!;
     public GameObject storeCanvas = null!;
     public GameObject levelCanvas = null!;
     public GameObject missionCanvas1 = null!, missionCanvas2 = null!, missionCanvas3 = null!;
@@ -102,6 +103,8 @@ public sealed class MainMenuController : Component
     }
 
     public void openSettings() => Open(settingsCanvas, "SETTINGS");
+
+    public void openControls() => Open(controlsCanvas, "CONTROLS");
 
     public void openLevel() => Open(levelCanvas, "MISSION");
 
@@ -270,6 +273,7 @@ public sealed class MainMenuController : Component
     {
         Settings.DeleteAll();
         Log.Info("Prefs Deleted");
+        ActionMap.Current.Load();
     }
 
     /// <summary>

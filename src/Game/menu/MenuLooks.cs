@@ -130,7 +130,7 @@ public sealed class RewardedOffer : Component, KestrelSDK.Ads.IAdsListener
         menu.rewardedAdsBtn.SetActive(available && !menu.RewardedAdShown);
 }
 
-/// <summary>Escape is back everywhere in the menu: it closes the popup in front first, then the front panel.</summary>
+/// <summary>Back (Escape) everywhere in the menu: it closes the popup in front first, then the front panel; and the full-screen key.</summary>
 public sealed class MenuKeys : Component
 {
     public MainMenuController menu = null!;
@@ -139,7 +139,9 @@ public sealed class MenuKeys : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || menu.loading.ActiveSelf) return;
+        var keys = ActionMap.Current;
+        DesktopPrefs.FollowFullScreenKey(keys);
+        if (!keys.Pressed(GameAction.Back) || menu.loading.ActiveSelf) return;
         foreach (var p in popups)
         {
             if (!p.ActiveSelf) continue;

@@ -1,24 +1,26 @@
 using Outpost.Engine;
 
-/// <summary>Desktop keys for the level's on-screen controls: Escape pauses and resumes, R repairs, E raises a shield, Q switches weapon, 1 to 3 move the turret.</summary>
+/// <summary>The level's on-screen controls on the keys the player bound: pause and resume, repair, shield, weapon switch, the three positions.</summary>
 public sealed class KeyboardShortcuts : Component
 {
     public HealthUpdate hu = null!;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        var keys = ActionMap.Current;
+        DesktopPrefs.FollowFullScreenKey(keys);
+        if (keys.Pressed(GameAction.Pause))
         {
             if (hu.PauseGUI.ActiveSelf) hu.unPause();
             else if (hu.PauseBtn.ActiveSelf) hu.pause();
         }
         if (hu.IsGameover || hu.PauseGUI.ActiveSelf) return;
-        if (Input.GetKeyDown(Key.R)) hu.Repair();
-        if (Input.GetKeyDown(Key.E)) hu.Shield();
-        if (Input.GetKeyDown(Key.Q)) hu.pc.changeWeapons();
+        if (keys.Pressed(GameAction.Repair)) hu.Repair();
+        if (keys.Pressed(GameAction.Shield)) hu.Shield();
+        if (keys.Pressed(GameAction.SwitchWeapon)) hu.pc.changeWeapons();
         for (var i = 1; i <= 3; i++)
         {
-            if (!Input.GetKeyDown(Key.Num1 + (i - 1))) continue;
+            if (!keys.Pressed(GameAction.Position1 + (i - 1))) continue;
             hu.pc.changeGun(i);
             hu.pc.changeHealthBarDir();
         }

@@ -47,8 +47,8 @@ internal static class LevelHud
         IconAt(w, "pauseIcon", pauseBtn.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), IconKind.Pause, UiStyle.TextBright);
 
         // Stock buttons, bottom left; the rocket count sits bottom right beside where the fire button goes.
-        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR", "R", IconKind.Repair, new Vector2(16, 16), UiStyle.ButtonPrimary);
-        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD", "E", IconKind.Shield, new Vector2(198, 16), UiStyle.ButtonShield);
+        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR", GameAction.Repair, IconKind.Repair, new Vector2(16, 16), UiStyle.ButtonPrimary);
+        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD", GameAction.Shield, IconKind.Shield, new Vector2(198, 16), UiStyle.ButtonShield);
         // The whole rocket counter is the text's object, so hiding it hides its frame too.
         var rocketPanel = Panel(w, "rocketText", h, new Vector2(1, 0), new Vector2(-16, 200), new Vector2(150, 56), HudPanel, pivot: new Vector2(1, 0));
         rocketPanel.GameObject.AddComponent<Text>(t => { t.Content = "0"; t.FontSize = UiStyle.HeadingSize; t.Bold = true; t.Color = Color.Rgb(255, 178, 96); });
@@ -60,7 +60,8 @@ internal static class LevelHud
         hand.RectTransform.Place(topLeft, new Vector2(16, -164), new Vector2(300, 70), topLeft);
         hand.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
         IconAt(w, "finger", hand.Transform, topLeft, new Vector2(10, 4), new Vector2(46, 60), IconKind.Hand, Color.Rgb(255, 218, 178), topLeft).Bob = 0.07f;
-        Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "Press 1, 2 or 3 to move\nthe turret around the base", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
+        var handText = Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
+        KeyHint.On(handText, "Press {0}, {1} or {2} to move\nthe turret around the base", GameAction.Position1, GameAction.Position2, GameAction.Position3);
 
         var (pausePanel, resumeBtn, pauseMenuBtn) = BuildPausePanel(w, h);
         var end = BuildEndPanel(w, h, hasNextLevel);
@@ -113,13 +114,14 @@ internal static class LevelHud
         return bar;
     }
 
-    private static Button StockButton(World w, Transform h, string name, string countName, string caption, string key, IconKind icon, Vector2 position, Color color)
+    private static Button StockButton(World w, Transform h, string name, string countName, string caption, GameAction key, IconKind icon, Vector2 position, Color color)
     {
         var img = Panel(w, name, h, Vector2.Zero, position, new Vector2(170, 74), color, pivot: Vector2.Zero);
         IconAt(w, name + "Icon", img.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), icon, UiStyle.TextBright, new Vector2(0, 0.5f));
         var label = Label(w, name + "Label", img.Transform, new Vector2(0, 1), new Vector2(64, -7), new Vector2(80, 22), caption, 16, TextAlign.Left, pivot: new Vector2(0, 1));
         label.Bold = true;
-        Label(w, name + "Key", img.Transform, new Vector2(1, 1), new Vector2(-8, -7), new Vector2(30, 22), key, UiStyle.LabelSize, TextAlign.Right, new Color(1, 1, 1, 0.6f), new Vector2(1, 1));
+        var keyName = Label(w, name + "Key", img.Transform, new Vector2(1, 1), new Vector2(-8, -7), new Vector2(30, 22), "", UiStyle.LabelSize, TextAlign.Right, new Color(1, 1, 1, 0.6f), new Vector2(1, 1));
+        KeyHint.On(keyName, "{0}", key);
         var count = Label(w, countName, img.Transform, new Vector2(0, 0), new Vector2(64, 6), new Vector2(96, 38), "0", UiStyle.HeadingSize, TextAlign.Left, pivot: Vector2.Zero);
         count.Bold = true;
         count.RaycastTarget = false;

@@ -45,6 +45,7 @@ public static class MainMenuScene
         c.missionCanvas3 = MissionList(w, ui.Transform, c, 2);
         c.missionCanvas2 = MissionList(w, ui.Transform, c, 3);
         SettingsPanel(w, ui.Transform, c, audio);
+        ControlsMenu.Build(w, ui.Transform, c, PanelSize, PanelCentre);
         StorePanel(w, ui.Transform, c);
         TopBar(w, ui.Transform, c);
         var corner = w.CreateUI("cornerSlot", ui.Transform);
@@ -176,7 +177,7 @@ public static class MainMenuScene
         var y = 228f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
-        rows.fullScreen = Row(w, t, "FULL SCREEN (F11)", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen));
+        rows.fullScreen = Row(w, t, "FULL SCREEN ({0})", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen), GameAction.FullScreen);
         rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
         rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
         var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
@@ -188,6 +189,7 @@ public static class MainMenuScene
         Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, 56), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
 
         c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
+        Action(w, "controlsBtn", t, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", NeutralColor, c, nameof(MainMenuController.openControls));
         panel.SetActive(false);
     }
 
@@ -205,13 +207,14 @@ public static class MainMenuScene
         return popup;
     }
 
-    private static void RowLabel(World w, Transform t, string caption, float y) =>
+    private static Text RowLabel(World w, Transform t, string caption, float y) =>
         Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(-190, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
 
-    // An ON/OFF row whose caption the settings component sets.
-    private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method)
+    // An ON/OFF row whose caption the settings component sets; a caption that names a key takes it from the bindings.
+    private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method, GameAction? keys = null)
     {
-        RowLabel(w, t, caption, y);
+        var label = RowLabel(w, t, caption, y);
+        if (keys is { } action) KeyHint.On(label, caption, action);
         var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
         y -= SettingsRowStep;
         var text = b.GetComponentInChildren<Text>()!;
@@ -449,7 +452,7 @@ public static class MainMenuScene
 
     // ---- popups: the field depot, the quit and reset questions, the loading cover ----
 
-    private static GameObject Popup(World w, Transform ui, string name, string question, string detail, float height = 300, float width = 640)
+    internal static GameObject Popup(World w, Transform ui, string name, string question, string detail, float height = 300, float width = 640)
     {
         var dim = Panel(w, name, ui, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000), new Color(0, 0, 0, 0.6f), ImageShape.Rectangle);
         var box = Panel(w, name + "Box", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height), PanelColor);
@@ -459,7 +462,7 @@ public static class MainMenuScene
         return dim.GameObject;
     }
 
-    private static void PopupButtons(World w, GameObject popup, string yes, Component yesTarget, string yesMethod, Component noTarget, string noMethod)
+    internal static void PopupButtons(World w, GameObject popup, string yes, Component yesTarget, string yesMethod, Component noTarget, string noMethod)
     {
         var box = popup.Transform.Children[0];
         Action(w, "yesBtn", box, new Vector2(0.5f, 0), new Vector2(-140, 30), new Vector2(240, 72), yes, DangerColor, yesTarget, yesMethod);

@@ -25,7 +25,8 @@ internal static class WeaponHud
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillAmount = 0;
         Label(w, "fireLabel", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(140, 40), "FIRE", 34).Bold = true;
-        Label(w, "fireKeys", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(140, 22), "SPACE / RMB", 14, color: new Color(1, 1, 1, 0.8f));
+        var fireKeys = Label(w, "fireKeys", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(140, 22), "", 14, color: new Color(1, 1, 1, 0.8f));
+        KeyHint.On(fireKeys, "{0}", GameAction.Fire);
 
         var fire = button.GameObject.AddComponent<Fire>(f =>
         {
@@ -40,7 +41,8 @@ internal static class WeaponHud
 
         // Weapon switch, left of the fire button.
         var switchImg = Panel(w, "weaponBtn", h, bottomRight, new Vector2(-210, 46), new Vector2(140, 84), HudPanel, pivot: bottomRight);
-        Label(w, "weaponTitle", switchImg.Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 18), "WEAPON  [Q]", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
+        var weaponTitle = Label(w, "weaponTitle", switchImg.Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 18), "", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
+        KeyHint.On(weaponTitle, "WEAPON  [{0}]", GameAction.SwitchWeapon);
         var weaponName = Label(w, "weaponName", switchImg.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 40), WeaponLabel.Gun, 28, pivot: new Vector2(0.5f, 0));
         weaponName.GameObject.AddComponent<WeaponLabel>(l => l.pc = pc);
         Bind.Click(switchImg.GameObject.AddComponent<Button>(), pc, nameof(PlayerControls.changeWeapons));

@@ -7,13 +7,39 @@ public enum TouchPhase : byte { Began, Moved, Stationary, Ended }
 /// <summary>A finger on the screen: its id, where it is and how far it moved since last frame (pixels, y up).</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase = TouchPhase.Moved);
 
-/// <summary>Keys the desktop host reports; the game maps them to its controls.</summary>
+/// <summary>
+/// Keys, mouse buttons and gamepad buttons the desktop host reports; the game binds them to its actions.
+/// The numbers are kept in the player's stored bindings: add new members at the end, never renumber.
+/// </summary>
 public enum Key
 {
     None, Escape, Space, Enter, Tab, Backspace,
     Q, E, R, W, A, S, D, F, M, P,
     Num1, Num2, Num3, Num4,
     Left, Right, Up, Down,
+    B, C, G, H, I, J, K, L, N, O, T, U, V, X, Y, Z,
+    Num0, Num5, Num6, Num7, Num8, Num9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, CapsLock,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+
+    MouseLeft = 200, MouseRight, MouseMiddle, MouseSide, MouseExtra,
+
+    // Named by where they sit on the pad: A is the bottom face button, Y the top one.
+    PadA = 300, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadLeftTrigger, PadRightTrigger,
+    PadBack, PadStart, PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
+}
+
+/// <summary>What kind of control a <see cref="Key"/> is.</summary>
+public static class Keys
+{
+    /// <summary>One more than the largest key number: the length of an array indexed by key.</summary>
+    public const int Count = (int)Key.PadRightStick + 1;
+
+    public static bool IsMouse(this Key key) => key is >= Key.MouseLeft and <= Key.MouseExtra;
+    public static bool IsPad(this Key key) => key is >= Key.PadA and <= Key.PadRightStick;
+    public static bool IsKnown(this Key key) => key != Key.None && Enum.IsDefined(key);
 }
 
 /// <summary>
@@ -98,7 +124,8 @@ public sealed class InputState
         foreach (var k in _held)
             if (!_nextHeld.Contains(k)) _released.Add(k);
         _held.Clear();
-        _held.UnionWith(_nextHeld);
+        // Not UnionWith: it walks the set through the interface, a boxed enumerator every frame a key is held.
+        foreach (var k in _nextHeld) _held.Add(k);
         ApplyKeyEvents();
     }
 

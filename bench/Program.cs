@@ -142,11 +142,13 @@ public static class Program
         // Long enough in wall time for the JIT to finish tiering up the hot paths.
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 1500)
+        {
             for (var i = 0; i < WarmupFrames; i++)
             {
                 _beforeFrame?.Invoke();
                 host.World.Frame(host.FrameSeconds);
             }
+        }
 
         var ticks = new long[MeasuredFrames];
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -17,8 +17,10 @@ public sealed class ActionMapTests : GameFixture
     private static void StoreDefaults()
     {
         foreach (var info in ActionMap.Actions)
+        {
             for (var s = 0; s < ActionMap.Slots; s++)
                 if (!(s == 0 && info.FirstFixed)) Store(info.Action, s, (int)info.Default(s));
+        }
     }
 
     private static LogLine[] ControlsLines() => Log.Lines.Where(l => l.Message.StartsWith("Controls:", StringComparison.Ordinal)).ToArray();
@@ -89,11 +91,17 @@ public sealed class ActionMapTests : GameFixture
         {
             var table = new Dictionary<(GameAction, int), int>();
             foreach (var info in ActionMap.Actions)
+            {
                 for (var s = 0; s < ActionMap.Slots; s++)
                     if (!(s == 0 && info.FirstFixed)) table[(info.Action, s)] = (int)info.Default(s);
+            }
+
             foreach (var (a, s, v) in stored)
+            {
                 if (v == -1) table.Remove((a, s));
                 else table[(a, s)] = v;
+            }
+
             foreach (var ((a, s), v) in table) Store(a, s, v);
         }
 
@@ -106,9 +114,13 @@ public sealed class ActionMapTests : GameFixture
         Assert.Equal(Key.MouseLeft, Map.Get(GameAction.Aim, 0));
         // No key ends up on two actions that listen at the same time.
         foreach (var info in ActionMap.Actions)
+        {
             for (var s = 0; s < ActionMap.Slots; s++)
+            {
                 if (Map.Get(info.Action, s) is var k and not Key.None)
                     Assert.Null(Map.HolderOf(info.Action, k));
+            }
+        }
     }
 
     [Fact]
@@ -124,8 +136,11 @@ public sealed class ActionMapTests : GameFixture
     {
         // The worst a file can hold: Escape off both fixed slots, every slot on one key, the left button taken.
         foreach (var info in ActionMap.Actions)
+        {
             for (var s = 0; s < ActionMap.Slots; s++)
                 Store(info.Action, s, s == 1 ? (int)Key.MouseLeft : (int)Key.Escape);
+        }
+
         LoadMenu();
         var menu = World.FindObjectOfType<MainMenuController>()!;
         Tap("settingsBtn");

@@ -92,7 +92,10 @@ internal sealed class Gunner
         if (_pc.rpgEnabled)
         {
             // A tap: press this frame, lift the next.
-            if (_holding) Hold(false, fireAt);
+            if (_holding)
+            {
+                Hold(false, fireAt);
+            }
             else if (onEnemy && !_pc.rocketInPath)
             {
                 Hold(true, fireAt);

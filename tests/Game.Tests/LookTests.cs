@@ -95,17 +95,20 @@ public sealed class LookTests : GameFixture
         Assert.NotEmpty(tubes);
         var seen = 0;
         foreach (var tube in tubes)
-        foreach (var along in new[] { 0.1f, 0.3f, 0.5f })
         {
-            var world = tube.Transform.TransformPoint(new Vector3(0, along, 0));
-            var screen = camera.WorldToScreenPoint(world);
-            if (screen.Z <= 0 || screen.X < 0 || screen.X > 1280 || screen.Y < 0 || screen.Y > 720) continue;
-            seen++;
-            var point = new Vector2(screen.X, screen.Y);
-            var cover = pieces.FirstOrDefault(g => g.Color.A > 0 && g.Transform is RectTransform rt && rt.ScreenRect.Contains(point)
-                && g.GameObject.ActiveInHierarchy && Under(g.Transform, hud.Transform));
-            Assert.True(cover == null, $"{cover?.GameObject.Name} covers the barrel at {point}");
+            foreach (var along in new[] { 0.1f, 0.3f, 0.5f })
+            {
+                var world = tube.Transform.TransformPoint(new Vector3(0, along, 0));
+                var screen = camera.WorldToScreenPoint(world);
+                if (screen.Z <= 0 || screen.X < 0 || screen.X > 1280 || screen.Y < 0 || screen.Y > 720) continue;
+                seen++;
+                var point = new Vector2(screen.X, screen.Y);
+                var cover = pieces.FirstOrDefault(g => g.Color.A > 0 && g.Transform is RectTransform rt && rt.ScreenRect.Contains(point)
+                    && g.GameObject.ActiveInHierarchy && Under(g.Transform, hud.Transform));
+                Assert.True(cover == null, $"{cover?.GameObject.Name} covers the barrel at {point}");
+            }
         }
+
         Assert.True(seen >= 6, "the barrels must show on screen");
     }
 

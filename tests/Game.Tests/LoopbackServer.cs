@@ -101,13 +101,16 @@ public sealed class LoopbackServer : IDisposable
         data[28] = 24;
         Int(34, row * height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            var i = 54 + y * row + x * 3;
-            data[i] = b;
-            data[i + 1] = g;
-            data[i + 2] = r;
+            for (var x = 0; x < width; x++)
+            {
+                var i = 54 + y * row + x * 3;
+                data[i] = b;
+                data[i + 1] = g;
+                data[i + 2] = r;
+            }
         }
+
         return data;
     }
 }

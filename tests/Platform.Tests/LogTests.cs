@@ -134,12 +134,14 @@ public sealed class LogTests : EngineFixture, IDisposable
         try
         {
             for (var i = 0; i < 20_000; i++)
+            {
                 for (var w = 0; w < writers.Length; w++)
                 {
                     var line = $"copy {w} line {i:D5} {new string('w', 16)}";
                     Assert.True(writers[w].TryWrite(line));
                     written.Add(line);
                 }
+            }
         }
         finally
         {

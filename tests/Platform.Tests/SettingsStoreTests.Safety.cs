@@ -115,7 +115,10 @@ public sealed partial class SettingsStoreTests
         var before = File.ReadAllBytes(_path);
         var obstacle = _path + suffix;
         if (File.Exists(obstacle)) File.Delete(obstacle); // the lock file stays behind after a clean exit
-        if (kind == "folder") Directory.CreateDirectory(obstacle);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(obstacle);
+        }
         else
         {
             File.WriteAllBytes(obstacle, []);
@@ -272,8 +275,14 @@ public sealed partial class SettingsStoreTests
             Assert.True(Run("chattr", "+i", path), $"chattr +i {path} failed");
             _frozen.Add(path);
         }
-        else if (Directory.Exists(path)) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        else File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        else if (Directory.Exists(path))
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        else
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        }
     }
 
     private static bool Run(string program, params string[] args)

@@ -136,7 +136,10 @@ public sealed class Pilot
         if (_pc.rpgEnabled)
         {
             // A tap of the fire button: press this frame, lift the next.
-            if (_holding) Hold(false);
+            if (_holding)
+            {
+                Hold(false);
+            }
             else if (onEnemy && _pc.aimImage.Color == Color.Red && !_pc.rocketInPath && MonumentManager.rocketsAvailable > 0)
             {
                 Hold(true);
@@ -213,7 +216,10 @@ public sealed class Pilot
             if (!_pc.rpgEnabled) Shots++;
             _heldSeconds = 0;
         }
-        else _world.Events.PointerUp(FireFinger, _fireAt);
+        else
+        {
+            _world.Events.PointerUp(FireFinger, _fireAt);
+        }
     }
 
     private void NewTarget(Camera cam)

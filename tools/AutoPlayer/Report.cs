@@ -30,10 +30,17 @@ public static class Report
         sb.AppendLine("| Level | Player | Result | Base / shield left | Shots, rockets, repairs, shields | Kills by kind (+ jet passes) |");
         sb.AppendLine("| --- | --- | --- | --- | --- | --- |");
         foreach (var d in LevelCatalog.AllLevels)
+        {
             foreach (var run in runs)
+            {
                 if (At(run, d.Number) is { } r)
+                {
                     sb.AppendLine(CultureInfo.InvariantCulture,
                         $"| {r.Level} | {r.Skill.Name} | {Outcome(r)} | {MathF.Max(r.Health, 0):0} / {r.Shield:0} | {r.Shots}, {r.Rockets}, {r.Repairs}, {r.Shields} | {Kills(r)} |");
+                }
+            }
+        }
+
         return sb.ToString();
     }
 

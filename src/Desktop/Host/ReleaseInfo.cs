@@ -16,8 +16,11 @@ internal static class ReleaseInfo
     internal static string BakedVersion(Assembly assembly)
     {
         foreach (var meta in assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
             if (meta.Key == "OutpostVersion" && !string.IsNullOrWhiteSpace(meta.Value))
                 return meta.Value.Trim();
+        }
+
         return "dev";
     }
 

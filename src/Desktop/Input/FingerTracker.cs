@@ -83,8 +83,10 @@ internal sealed class FingerTracker
             _touches[_touchCount++] = new Touch(id, position, moved ? delta * DragScale : Vector2.Zero, phase);
         }
         for (var id = 0; id < 2; id++)
+        {
             if (_heldAtStart[id] && !_held[id])
                 _touches[_touchCount++] = new Touch(id, position, Vector2.Zero, TouchPhase.Ended);
+        }
     }
 
     /// <summary>One frame from held states alone, as a device that knows no events reports it.</summary>

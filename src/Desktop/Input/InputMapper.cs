@@ -83,7 +83,10 @@ internal sealed class InputMapper
                 if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
                 else _fingers.Release(FingerTracker.AimFinger, at);
             }
-            else ControlEvent(RaylibControls.ToKey(e.Button), e.Pressed, at);
+            else
+            {
+                ControlEvent(RaylibControls.ToKey(e.Button), e.Pressed, at);
+            }
         }
         for (var k = _device.NextKeyPressed(); k != KeyboardKey.Null; k = _device.NextKeyPressed())
         {

@@ -29,8 +29,11 @@ internal static class TextureSynth
     {
         var v = new float[Size * Size];
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-            v[y * Size + x] = Math.Clamp(Texel(pattern, x, y), 0f, 1f);
+        {
+            for (var x = 0; x < Size; x++)
+                v[y * Size + x] = Math.Clamp(Texel(pattern, x, y), 0f, 1f);
+        }
+
         return v;
     }
 
@@ -54,15 +57,18 @@ internal static class TextureSynth
         var bytes = new byte[size * size * 4];
         var c = (size - 1) * 0.5f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
         {
-            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            var a = Math.Clamp(1f - d, 0f, 1f);
-            a = a * a * (3f - 2f * a);
-            var i = (y * size + x) * 4;
-            bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
-            bytes[i + 3] = (byte)MathF.Round(a * 255f);
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                var i = (y * size + x) * 4;
+                bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
+                bytes[i + 3] = (byte)MathF.Round(a * 255f);
+            }
         }
+
         return bytes;
     }
 

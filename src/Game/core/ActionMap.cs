@@ -157,8 +157,11 @@ public sealed class ActionMap
         if (old == Key.None || HolderOf(action, key) is not { } holder || IsBound(holder, old)) return Key.None;
         var at = (int)holder * Slots;
         for (var s = 0; s < Slots; s++)
+        {
             if (_bound[at + s] == key)
                 return Accepts(holder, s, old) && HolderOf(holder, old, besides: action) == null ? old : Key.None;
+        }
+
         return Key.None;
     }
 
@@ -189,8 +192,11 @@ public sealed class ActionMap
     public void ResetToDefaults()
     {
         for (var a = 0; a < ActionCount; a++)
+        {
             for (var s = 0; s < Slots; s++)
                 _bound[a * Slots + s] = Actions[a].Default(s);
+        }
+
         Changed();
         Save();
     }
@@ -268,8 +274,11 @@ public sealed class ActionMap
     {
         var keys = new string[Actions.Length * Slots];
         for (var a = 0; a < Actions.Length; a++)
+        {
             for (var s = 0; s < Slots; s++)
                 keys[a * Slots + s] = KeyPrefix + Actions[a].Id + "." + s;
+        }
+
         return keys;
     }
 

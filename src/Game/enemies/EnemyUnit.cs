@@ -102,7 +102,10 @@ public abstract class EnemyUnit : Component, IEnemy
         {
             var t = healthbar.Transform;
             var canvas = t.Parent;
-            if (canvas == null) t.LookAt(cam.Transform.Position);
+            if (canvas == null)
+            {
+                t.LookAt(cam.Transform.Position);
+            }
             else
             {
                 canvas.LookAt(cam.Transform.Position);

@@ -176,6 +176,9 @@ public sealed class ControlsPanel : Component
                 ? $"Press a pad button for {caption}. ESC cancels."
                 : $"Press a key for {caption}. ESC cancels.";
         }
-        else if (status.Content.StartsWith("Press a ", StringComparison.Ordinal)) status.Content = Advice;
+        else if (status.Content.StartsWith("Press a ", StringComparison.Ordinal))
+        {
+            status.Content = Advice;
+        }
     }
 }

@@ -97,7 +97,10 @@ public class MapCanvasController : Component
         var d = distanceToPlayer(marker.getPosition());
         var opacity = 1f;
         float placing;
-        if (d <= rs) placing = d;
+        if (d <= rs)
+        {
+            placing = d;
+        }
         else
         {
             if (hideOutOfRadius || d > outer)

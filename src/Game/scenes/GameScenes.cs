@@ -41,6 +41,7 @@ public static class GameScenes
             LevelScene.Build(w, design);
         });
         foreach (var look in Enum.GetValues<FieldLook>())
+        {
             scenes.Register(LookScene + (int)look, $"Look: {look}", w =>
             {
                 var design = LevelCatalog.Heaviest with { Look = look, Scene = LookScene + (int)look };
@@ -48,6 +49,7 @@ public static class GameScenes
                 LevelScene.Build(w, design);
                 Battle(w);
             });
+        }
     }
 
     // The first level with a few seconds on the clock, to see the time-up ending without waiting a minute.

@@ -81,6 +81,7 @@ public readonly record struct EnemyTally(int Soldier = 0, int Robot = 0, int Fut
     {
         var t = this;
         foreach (var p in placements)
+        {
             t = p.Kind switch
             {
                 EnemyKind.Soldier => t with { Soldier = t.Soldier - 1 },
@@ -91,6 +92,8 @@ public readonly record struct EnemyTally(int Soldier = 0, int Robot = 0, int Fut
                 EnemyKind.Helicopter => t with { Helicopter = t.Helicopter - 1 },
                 _ => t with { Jet = t.Jet - 1 },
             };
+        }
+
         return t;
     }
 

@@ -179,25 +179,27 @@ public static class Scenery
             var across = face == 0 ? size.X : size.Z;
             var cols = Math.Max(1, (int)(across / 3.6f));
             for (var f = 0; f < floors; f++)
-            for (var c = 0; c < cols; c++)
             {
-                if (f == 0 && face == 0 && c == cols / 2) continue; // the door goes there
-                if (ruined && rng.NextDouble() < 0.2) continue;
-                var u = (c + 0.5f) / cols * across - across / 2;
-                var y = 2.1f + f * 3.2f;
-                var lit = look == FieldLook.NightBase && rng.NextDouble() < 0.35;
-                var colour = lit ? Color.Rgb(255, 196, 110) : p.Window;
-                // One flat quad a window: only its face is ever seen. The plane's depth axis is turned to the
-                // building's height, so its scale there is in the building's height units.
-                var (pos, scale, turn) = face switch
+                for (var c = 0; c < cols; c++)
                 {
-                    0 => (Local(u, y, -size.Z / 2 - 0.03f), new Vector3(1.3f / size.X, 1, 1.5f / size.Y), Transform.Euler(90, 0)),
-                    1 => (Local(size.X / 2 + 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
-                    _ => (Local(-size.X / 2 - 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
-                };
-                var win = Piece(w, b, "window", MeshKind.Plane, pos, scale, colour, emissive: lit);
-                win.Transform.LocalRotation = turn;
-                if (lit) win.GetComponent<MeshRenderer>()!.Glow = 0;
+                    if (f == 0 && face == 0 && c == cols / 2) continue; // the door goes there
+                    if (ruined && rng.NextDouble() < 0.2) continue;
+                    var u = (c + 0.5f) / cols * across - across / 2;
+                    var y = 2.1f + f * 3.2f;
+                    var lit = look == FieldLook.NightBase && rng.NextDouble() < 0.35;
+                    var colour = lit ? Color.Rgb(255, 196, 110) : p.Window;
+                    // One flat quad a window: only its face is ever seen. The plane's depth axis is turned to the
+                    // building's height, so its scale there is in the building's height units.
+                    var (pos, scale, turn) = face switch
+                    {
+                        0 => (Local(u, y, -size.Z / 2 - 0.03f), new Vector3(1.3f / size.X, 1, 1.5f / size.Y), Transform.Euler(90, 0)),
+                        1 => (Local(size.X / 2 + 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
+                        _ => (Local(-size.X / 2 - 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
+                    };
+                    var win = Piece(w, b, "window", MeshKind.Plane, pos, scale, colour, emissive: lit);
+                    win.Transform.LocalRotation = turn;
+                    if (lit) win.GetComponent<MeshRenderer>()!.Glow = 0;
+                }
             }
         }
         Piece(w, b, "door", MeshKind.Box, Local(0, 1.2f, -size.Z / 2 - 0.04f), Scale(1.8f, 2.4f, 0.1f),

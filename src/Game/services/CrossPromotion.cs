@@ -100,7 +100,10 @@ public class CrossPromotion : Component
             StartSlideShow();
             StartDownloads(); // pictures a box left unfinished when it went away
         }
-        else StartRoutine(FetchFile());
+        else
+        {
+            StartRoutine(FetchFile());
+        }
     }
 
     private static bool ReadRecently()
@@ -210,10 +213,18 @@ public class CrossPromotion : Component
                 using var request = WebFetch.GetPicture(next.Url, DisplayWidth, DisplayHeight);
                 while (!request.IsDone) yield return Wait.NextFrame;
                 if (pictures.GetValueOrDefault(next.Url) != next) continue; // a newer list came in meanwhile
-                if (request.Error != null) PictureFailed(next, request.Error);
-                else if (request.Picture == null) PictureFailed(next, "Texture is NULL.");
+                if (request.Error != null)
+                {
+                    PictureFailed(next, request.Error);
+                }
+                else if (request.Picture == null)
+                {
+                    PictureFailed(next, "Texture is NULL.");
+                }
                 else if (PictureBytes + request.Picture.Rgba.Length > PictureBudget)
+                {
                     PictureFailed(next, $"picture of {request.Picture.Width}x{request.Picture.Height} pixels would take the promo pictures past their budget of {PictureBudget} bytes");
+                }
                 else
                 {
                     next.Texture = request.Picture.ToTexture(next.Apps[0].packageId);

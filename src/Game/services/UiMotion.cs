@@ -40,7 +40,10 @@ public sealed class UiMotion : Component
             _rect.AnchoredPosition += offset - _applied;
             _applied = offset;
         }
-        if (!ended) _endedState = null;
+        if (!ended)
+        {
+            _endedState = null;
+        }
         else if (clip!.EndMessage != null && _endedState != animator.State)
         {
             _endedState = animator.State;
@@ -52,6 +55,7 @@ public sealed class UiMotion : Component
     {
         // The animator may sit on an ancestor, as a popup's does on its canvas: its object hears the event too.
         for (var t = Transform; t != null; t = t.Parent)
+        {
             foreach (var c in t.GameObject.Components)
             {
                 var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -59,6 +63,8 @@ public sealed class UiMotion : Component
                 m.Invoke(c, null);
                 return;
             }
+        }
+
         Log.Error($"UiMotion: no component on '{Name}' has a method '{method}'");
     }
 

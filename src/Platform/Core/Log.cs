@@ -122,8 +122,11 @@ public static partial class Log
         lock (kept)
         {
             foreach (var line in kept.Recent)
+            {
                 if (line.Level == level && line.Message.Contains(fragment, StringComparison.Ordinal))
                     return true;
+            }
+
             return false;
         }
     }

@@ -173,7 +173,10 @@ public sealed class RoutineScheduler
                 r.Owner = null!;
                 _pool.Push(r);
             }
-            else _active[kept++] = r;
+            else
+            {
+                _active[kept++] = r;
+            }
         }
         _active.RemoveRange(kept, _active.Count - kept);
     }

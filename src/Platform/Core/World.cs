@@ -309,7 +309,10 @@ public sealed class World
                 Input.ClearTouches();
                 Events.DropQueued();
             }
-            else _swallowPress = false;
+            else
+            {
+                _swallowPress = false;
+            }
         }
         Step(realSeconds);
     }
@@ -546,8 +549,10 @@ public sealed class World
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList.ToArray())
+            {
                 if (c.Awoken && c.IsActiveAndEnabled && c.TakesLifecycle)
                     Call(c, x => x.RunOnApplicationPause(paused), "OnApplicationPause");
+            }
         }
     }
 }

@@ -21,10 +21,12 @@ public sealed class NavGrid : Component
     public void Block(Vector2 min, Vector2 max)
     {
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
         {
-            var p = CellCentre(c, r);
-            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) Blocked[r * Columns + c] = true;
+            for (var c = 0; c < Columns; c++)
+            {
+                var p = CellCentre(c, r);
+                if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) Blocked[r * Columns + c] = true;
+            }
         }
     }
 
@@ -57,10 +59,12 @@ public sealed class NavGrid : Component
         var r0 = Math.Max(0, (int)MathF.Floor((c.Y - reach - Min.Y) / CellSize));
         var r1 = Math.Min(Rows - 1, (int)MathF.Floor((c.Y + reach - Min.Y) / CellSize));
         for (var row = r0; row <= r1; row++)
-        for (var col = c0; col <= c1; col++)
         {
-            var d = CellCentre(col, row) - c;
-            if (MathF.Abs(Vector2.Dot(d, r)) <= hr && MathF.Abs(Vector2.Dot(d, f)) <= hf) Blocked[row * Columns + col] = true;
+            for (var col = c0; col <= c1; col++)
+            {
+                var d = CellCentre(col, row) - c;
+                if (MathF.Abs(Vector2.Dot(d, r)) <= hr && MathF.Abs(Vector2.Dot(d, f)) <= hf) Blocked[row * Columns + col] = true;
+            }
         }
     }
 
@@ -114,25 +118,27 @@ public sealed class NavGrid : Component
             var cc = cur % Columns;
             var cr = cur / Columns;
             for (var dr = -1; dr <= 1; dr++)
-            for (var dc = -1; dc <= 1; dc++)
             {
-                if (dr == 0 && dc == 0) continue;
-                int nc = cc + dc, nr = cr + dr;
-                if (nc < 0 || nr < 0 || nc >= Columns || nr >= Rows) continue;
-                var next = nr * Columns + nc;
-                // An agent that starts inside a blocked cell (a wall's margin) may walk out, never back in.
-                var inside = blocked[cur];
-                if (blocked[next] && !inside) continue;
-                // No corner cutting past blocked cells.
-                if (!inside && dr != 0 && dc != 0 && (blocked[cr * Columns + nc] || blocked[nr * Columns + cc])) continue;
-                var g = g0 + (dr != 0 && dc != 0 ? 1.41421356f : 1f);
-                if (stamp[next] == search && cost[next] <= g) continue;
-                stamp[next] = search;
-                cost[next] = g;
-                cameFrom[next] = cur;
-                var h = Heuristic(next, goal);
-                if (h < bestH) { bestH = h; best = next; }
-                open.Enqueue(next, g + h);
+                for (var dc = -1; dc <= 1; dc++)
+                {
+                    if (dr == 0 && dc == 0) continue;
+                    int nc = cc + dc, nr = cr + dr;
+                    if (nc < 0 || nr < 0 || nc >= Columns || nr >= Rows) continue;
+                    var next = nr * Columns + nc;
+                    // An agent that starts inside a blocked cell (a wall's margin) may walk out, never back in.
+                    var inside = blocked[cur];
+                    if (blocked[next] && !inside) continue;
+                    // No corner cutting past blocked cells.
+                    if (!inside && dr != 0 && dc != 0 && (blocked[cr * Columns + nc] || blocked[nr * Columns + cc])) continue;
+                    var g = g0 + (dr != 0 && dc != 0 ? 1.41421356f : 1f);
+                    if (stamp[next] == search && cost[next] <= g) continue;
+                    stamp[next] = search;
+                    cost[next] = g;
+                    cameFrom[next] = cur;
+                    var h = Heuristic(next, goal);
+                    if (h < bestH) { bestH = h; best = next; }
+                    open.Enqueue(next, g + h);
+                }
             }
         }
         var end = reached ? goal : best;
@@ -146,7 +152,10 @@ public sealed class NavGrid : Component
             var centre = CellCentre(cells[i] % Columns, cells[i] / Columns);
             path.Add(new Vector3(centre.X, y, centre.Y));
         }
-        if (reached && !blocked[goal]) path.Add(to);
+        if (reached && !blocked[goal])
+        {
+            path.Add(to);
+        }
         else
         {
             var centre = CellCentre(end % Columns, end / Columns);

@@ -135,11 +135,13 @@ public sealed class DesktopNotifications : ILocalNotifications
     private void Enqueue(Action work)
     {
         lock (_gate)
+        {
             _queue = _queue.ContinueWith(_ =>
             {
                 try { work(); }
                 catch (Exception e) { Log.Error($"Notifications: {e.Message}"); }
             }, TaskScheduler.Default);
+        }
     }
 
     /// <summary>Waits for the queued commands; for the host's shutdown and for tests.</summary>

@@ -216,8 +216,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
                 read.CommandText = "SELECT key, value FROM settings;";
                 using var rows = read.ExecuteReader();
                 while (rows.Read())
+                {
                     if (!rows.IsDBNull(0) && rows.GetValue(1) is long v && v is >= int.MinValue and <= int.MaxValue)
                         values[rows.GetString(0)] = (int)v;
+                }
+
                 return values;
             }
             catch (SqliteException) { values.Clear(); }
@@ -397,7 +400,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISavingStatus
         // Without pooling, Dispose really closes the file, so it can be moved aside or deleted at once.
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = 1,
+            DataSource = path,
+            Mode = mode,
+            Pooling = false,
+            DefaultTimeout = 1,
         }.ToString());
         try
         {

@@ -58,7 +58,10 @@ public sealed class RectTransform : Transform
         get
         {
             Rect parent;
-            if (Parent is RectTransform pr && GameObject.GetComponent<Canvas>() == null) parent = pr.CanvasRect;
+            if (Parent is RectTransform pr && GameObject.GetComponent<Canvas>() == null)
+            {
+                parent = pr.CanvasRect;
+            }
             else
             {
                 var canvas = Canvas;

@@ -32,15 +32,18 @@ public sealed class Texture
     {
         var bytes = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            var c = paint(x, y);
-            var i = (y * width + x) * 4;
-            bytes[i] = ToByte(c.R);
-            bytes[i + 1] = ToByte(c.G);
-            bytes[i + 2] = ToByte(c.B);
-            bytes[i + 3] = ToByte(c.A);
+            for (var x = 0; x < width; x++)
+            {
+                var c = paint(x, y);
+                var i = (y * width + x) * 4;
+                bytes[i] = ToByte(c.R);
+                bytes[i + 1] = ToByte(c.G);
+                bytes[i + 2] = ToByte(c.B);
+                bytes[i + 3] = ToByte(c.A);
+            }
         }
+
         return new Texture(name, width, height, bytes);
     }
 

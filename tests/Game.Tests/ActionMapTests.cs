@@ -32,25 +32,6 @@ public sealed class ActionMapTests : GameFixture
         Host.Step();
     }
 
-    private void Tap(string name)
-    {
-        var target = World.Find(name) ?? throw new InvalidOperationException($"'{name}' is not shown");
-        Assert.True(target.ActiveInHierarchy, $"'{name}' is hidden");
-        var at = target.RectTransform.ScreenRect.Center;
-        World.Events.PointerDown(0, at);
-        Host.Step();
-        World.Events.PointerUp(0, at);
-        Host.Step();
-    }
-
-    private void Press(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Host.Step();
-        World.Input.SetKey(key, false);
-        Host.Step();
-    }
-
     private string Caption(string name) => World.Find(name)!.GetComponentInChildren<Text>()!.Content;
 
     private void OpenControls()

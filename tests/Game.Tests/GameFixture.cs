@@ -25,6 +25,27 @@ public abstract class GameFixture
         AutoPlayer.Campaign.ResetProcessState();
     }
 
+    /// <summary>A press and a release on the centre of a shown object, a frame each, as the window's mouse delivers them.</summary>
+    protected void Tap(string name)
+    {
+        var target = World.Find(name) ?? throw new InvalidOperationException($"'{name}' is not shown");
+        Assert.True(target.ActiveInHierarchy, $"'{name}' is hidden");
+        var at = target.RectTransform.ScreenRect.Center;
+        World.Events.PointerDown(0, at);
+        Host.Step();
+        World.Events.PointerUp(0, at);
+        Host.Step();
+    }
+
+    /// <summary>A key held for one frame and let go the next.</summary>
+    protected void Press(Key key)
+    {
+        World.Input.SetKey(key, true);
+        Host.Step();
+        World.Input.SetKey(key, false);
+        Host.Step();
+    }
+
     /// <summary>A level scene with the given enemies, built and woken.</summary>
     protected PlayerControls BuildLevel(params EnemyPlacement[] enemies)
     {

@@ -17,25 +17,6 @@ public sealed class MenuTests : GameFixture
         Host.Step();
     }
 
-    /// <summary>A press and a release on the centre of a shown object, as the window's mouse delivers them.</summary>
-    private void Tap(string name)
-    {
-        var target = World.Find(name) ?? throw new InvalidOperationException($"'{name}' is not shown");
-        var at = target.RectTransform.ScreenRect.Center;
-        World.Events.PointerDown(0, at);
-        Host.Step();
-        World.Events.PointerUp(0, at);
-        Host.Step();
-    }
-
-    private void Press(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Host.Step();
-        World.Input.SetKey(key, false);
-        Host.Step();
-    }
-
     private static ScrollView ScrollOf(GameObject list) => list.Transform.FindChild("Scroll View")!.GetComponent<ScrollView>()!;
 
     [Fact]

@@ -202,14 +202,6 @@ public sealed class MissionTests : GameFixture
         Assert.False(hu.PauseGUI.ActiveSelf);
     }
 
-    private void Press(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Host.Step();
-        World.Input.SetKey(key, false);
-        Host.Step();
-    }
-
     [Fact]
     public void RetryRestoresTheSnapshotAndReloadsAfterADelay()
     {

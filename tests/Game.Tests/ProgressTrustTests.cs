@@ -19,8 +19,6 @@ public sealed class ProgressTrustTests : ServicesFixture
         Host.Step();
     }
 
-    private void Tap(string name) => Tap(World.Find(name) is { } o ? o.Transform : throw new InvalidOperationException($"'{name}' is not shown"));
-
     private GameObject? Prompt => World.Find("RateUsCanvas");
 
     private static void WinUpTo(int level)

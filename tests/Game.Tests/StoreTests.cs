@@ -23,12 +23,6 @@ public sealed class StoreTests : GameFixture
         Host.Step();
     }
 
-    private void Tap(string name)
-    {
-        Press(name);
-        Release(name);
-    }
-
     private void Press(string name)
     {
         World.Events.PointerDown(0, CentreOf(name));

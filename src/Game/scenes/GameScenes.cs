@@ -35,7 +35,7 @@ public static class GameScenes
         {
             // As level 10's button in mission 1's list would have set it up, with no enemy left to destroy.
             var design = LevelCatalog.Design(10);
-            (MonumentManager.time, MonumentManager.levelCoins, MonumentManager.level, MonumentManager.levelsave) = (design.Time, design.Coins, design.Scene, design.Number);
+            LevelStart.Install(design);
             MonumentManager.totalEnemies = 0;
             MainMenuController.missionNumber = 1;
             LevelScene.Build(w, design);

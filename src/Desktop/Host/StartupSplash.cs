@@ -14,8 +14,8 @@ internal static class StartupSplash
     public static void Show()
     {
         var start = Raylib.GetTime();
-        const string bold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        var owned = File.Exists(bold);
+        var bold = Array.Find(GameFonts.Bold, File.Exists);
+        var owned = bold != null;
         var font = owned ? Raylib.LoadFontEx(bold, 64, null, 0) : Raylib.GetFontDefault();
         if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Twice, so both buffers of the swap chain hold the picture.

@@ -13,9 +13,6 @@ internal sealed class UiRenderer : IDisposable
     private const int FontBaseSize = 64;
     private const int CircleSegments = 48;
 
-    private static readonly string[] RegularFonts = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"];
-    private static readonly string[] BoldFonts = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", .. RegularFonts];
-
     private readonly List<Graphic> _order = new(128);
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private readonly Dictionary<Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -27,9 +24,9 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer()
     {
-        var codepoints = Codepoints();
-        _ownsRegular = TryLoadFont(RegularFonts, codepoints, out _regular);
-        _ownsBold = TryLoadFont(BoldFonts, codepoints, out _bold);
+        var codepoints = GameFonts.Codepoints();
+        _ownsRegular = TryLoadFont(GameFonts.Regular, codepoints, out _regular);
+        _ownsBold = TryLoadFont(GameFonts.Bold, codepoints, out _bold);
         if (!_ownsRegular && _ownsBold) _regular = _bold;
         if (!_ownsBold && _ownsRegular) _bold = _regular;
         if (!_ownsRegular && !_ownsBold) Log.Info("UI: no TrueType font found; using raylib's built-in font");
@@ -257,16 +254,6 @@ internal sealed class UiRenderer : IDisposable
         return lines;
     }
 
-    private static int[] Codepoints()
-    {
-        // Printable ASCII, Latin-1 and the few symbols game texts use.
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x00D7]);
-        return list.ToArray();
-    }
-
     private static bool TryLoadFont(string[] paths, int[] codepoints, out Font font)
     {
         foreach (var path in paths)
@@ -275,6 +262,7 @@ internal sealed class UiRenderer : IDisposable
             font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
             if (font.GlyphCount <= 0) continue;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Log.Info($"UI: font {path}");
             return true;
         }
         font = Raylib.GetFontDefault();

@@ -46,6 +46,7 @@ public static class Program
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         ReleaseInfo.WindowOpened();
         Log.Info($"Window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL {Rlgl.GetVersion()}");
+        WindowPlacement.Restore();
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Uncapped frames show what a frame really costs.
@@ -63,6 +64,7 @@ public static class Program
             // No window, no clipboard: a late copy must not reach into a closed raylib.
             Clipboard.Current = new RecordingClipboard();
             DrawQueue.Remove();
+            WindowPlacement.Save();
             Raylib.CloseWindow();
         }
     }

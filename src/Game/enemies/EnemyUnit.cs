@@ -37,6 +37,9 @@ public abstract class EnemyUnit : Component, IEnemy
 
     internal EnemyKindInfo KindInfo => EnemyKinds.Of(Kind);
 
+    /// <summary>When (game time) its last shot at the base left, for the HUD's arrows to enemies out of view.</summary>
+    public double LastShotTime { get; private set; } = double.NegativeInfinity;
+
     public abstract void Deploy(in EnemyOrders orders);
 
     /// <summary>The kind's own record of where it stood at set-up; a reset brings it back there.</summary>
@@ -75,6 +78,7 @@ public abstract class EnemyUnit : Component, IEnemy
     /// <summary>Sends the bullet on its way and hurts the base at once: the bullet is only a picture.</summary>
     protected void Launch(Vector3 target, float flight)
     {
+        LastShotTime = Time.GameTime;
         Tweener.Move(bullet.Transform, target, flight).SetEase(Ease.Linear);
         HitBase(_damage);
         ig.EnemyHit(direction);

@@ -7,14 +7,24 @@ internal static class RadarIcons
     private const int Side = 32;
     private static readonly Color Outline = new(0.05f, 0.05f, 0.05f, 1f);
     // Painted with the type, which the runtime does once even when sessions in parallel ask at once.
+    private static readonly Dictionary<string, Color> Colours = new(StringComparer.Ordinal)
+    {
+        ["soldier"] = Color.Rgb(235, 60, 50),
+        ["fsoldier"] = Color.Rgb(200, 90, 255),
+        ["robot"] = Color.Rgb(255, 150, 40),
+        ["truck"] = Color.Rgb(255, 220, 60),
+        ["heli"] = Color.Rgb(70, 220, 255),
+        ["jet"] = Color.Rgb(160, 190, 255),
+    };
+
     private static readonly Dictionary<string, Sprite> ByTag = new(StringComparer.Ordinal)
     {
-        ["soldier"] = Paint("blip-soldier", Shape.Dot, Color.Rgb(235, 60, 50)),
-        ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Color.Rgb(200, 90, 255)),
-        ["robot"] = Paint("blip-robot", Shape.Dot, Color.Rgb(255, 150, 40)),
-        ["truck"] = Paint("blip-truck", Shape.Square, Color.Rgb(255, 220, 60)),
-        ["heli"] = Paint("blip-heli", Shape.Diamond, Color.Rgb(70, 220, 255)),
-        ["jet"] = Paint("blip-jet", Shape.Triangle, Color.Rgb(160, 190, 255)),
+        ["soldier"] = Paint("blip-soldier", Shape.Dot, Colours["soldier"]),
+        ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Colours["fsoldier"]),
+        ["robot"] = Paint("blip-robot", Shape.Dot, Colours["robot"]),
+        ["truck"] = Paint("blip-truck", Shape.Square, Colours["truck"]),
+        ["heli"] = Paint("blip-heli", Shape.Diamond, Colours["heli"]),
+        ["jet"] = Paint("blip-jet", Shape.Triangle, Colours["jet"]),
     };
 
     private enum Shape { Dot, Square, Diamond, Triangle }
@@ -23,6 +33,16 @@ internal static class RadarIcons
     public static Sprite? ForTag(string tag) => ByTag.TryGetValue(tag, out var s) ? s : null;
 
     public static IEnumerable<string> TrackedTags => ByTag.Keys;
+
+    /// <summary>A kind's colour on the radar, by its tag; white for a tag the radar does not track.</summary>
+    public static Color ColourOf(string tag) => Colours.TryGetValue(tag, out var c) ? c : Color.White;
+
+    /// <summary>The heading's arrowhead in white with its dark rim, for tinting in a kind's colour.</summary>
+    public static readonly Sprite WhiteArrow = Texture.Paint("threat-arrow", Side, Side, (x, y) =>
+    {
+        var p = Centre(x, y);
+        return InArrow(p, 0.8f) ? Color.White : InArrow(p, 1f) ? Outline : new Color(0, 0, 0, 0);
+    }).Sprite;
 
     /// <summary>An arrowhead pointing up the picture: the heading.</summary>
     public static readonly Sprite Arrow = Texture.Paint("radar-arrow", Side, Side, (x, y) =>

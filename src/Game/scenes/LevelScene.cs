@@ -32,6 +32,7 @@ public static class LevelScene
         // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button and the radar.
         WeaponHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
+        ThreatArrows.Build(w, hud);
         LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;

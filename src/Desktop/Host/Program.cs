@@ -73,6 +73,8 @@ public static class Program
         World.Current = world;
         SyncScreen(world);
         GameScenes.Register(world.Scenes);
+        // Only a player at the window is asked how to aim; headless runs keep the drag.
+        AimModes.AskWhenUnset = true;
         world.Scenes.LoadNow(StartScene(world.Scenes));
 
         using var scene = new SceneRenderer();
@@ -94,6 +96,7 @@ public static class Program
             // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
             if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
             input.Feed(world);
+            FollowCursor(input.CursorHeld);
             // The ad's own controls take the click; what the game hears under an ad is the world's rule.
             if (AdOverlay.Covering(ads) && input.LeftPress is { } click)
                 AdOverlay.HandleClick(ads, click, world.Screen.Width, world.Screen.Height);
@@ -122,6 +125,17 @@ public static class Program
         }
 
         Log.Info("Outpost Gunner closing");
+    }
+
+    private static bool _cursorHeld;
+
+    // Mouse-look hides the cursor and keeps it in the window; every menu and panel gives it back.
+    private static void FollowCursor(bool held)
+    {
+        if (held == _cursorHeld) return;
+        _cursorHeld = held;
+        if (held) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     private const double SaveProblemSeconds = 15;

@@ -65,6 +65,7 @@ internal static class LevelHud
 
         var (pausePanel, resumeBtn, pauseMenuBtn) = BuildPausePanel(w, h);
         var end = BuildEndPanel(w, h, hasNextLevel);
+        var aimPanel = BuildAimQuestion(w, h);
         var loading = w.CreateUI("LoadingPanel", h);
         loading.RectTransform.Stretch();
         loading.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.03f, 1));
@@ -77,6 +78,9 @@ internal static class LevelHud
             c.panel = end.Panel;
             c.timeCanvas = timeText;
         });
+        hu.aimQuestion = aimPanel.Panel.AddComponent<AimModeQuestion>(q => { q.panel = aimPanel.Panel; q.hu = hu; });
+        Bind.Click(aimPanel.MouseLook, hu.aimQuestion, nameof(AimModeQuestion.PickMouseLook));
+        Bind.Click(aimPanel.Drag, hu.aimQuestion, nameof(AimModeQuestion.PickDrag));
         healthBar.GameObject.AddComponent<newUIbarUpdater>(u =>
         {
             u.health = miniHealth;
@@ -140,6 +144,26 @@ internal static class LevelHud
         ((RectTransform)resume.Transform).Pivot = new Vector2(0.5f, 0);
         ((RectTransform)menu.Transform).Pivot = new Vector2(0.5f, 0);
         return (dim, resume, menu);
+    }
+
+    // Asked once, before a fresh profile's first level: mouse-look is the first and the bigger button.
+    private static (GameObject Panel, Button MouseLook, Button Drag) BuildAimQuestion(World w, Transform h)
+    {
+        var dim = w.CreateUI("aimQuestion", h);
+        dim.RectTransform.Stretch();
+        dim.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
+        var box = Panel(w, "aimBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 330), UiStyle.PanelSolid);
+        var top = new Vector2(0.5f, 1);
+        Label(w, "aimTitle", box.Transform, top, new Vector2(0, -26), new Vector2(680, 56), "HOW DO YOU WANT TO AIM?", UiStyle.TitleSize, color: HudGreen, pivot: top).Bold = true;
+        Label(w, "aimDetail", box.Transform, top, new Vector2(0, -92), new Vector2(680, 60),
+            "MOUSE-LOOK: move the mouse to aim, left button fires.\nDRAG: hold the left button and drag. Change it in SETTINGS.", UiStyle.BodySize, color: UiStyle.TextDim, pivot: top);
+        var look = ButtonWith(w, "aimMouseLookBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(320, 84), "MOUSE-LOOK", ButtonGreen, 30);
+        Label(w, "aimRecommended", look.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(300, 20), "RECOMMENDED", UiStyle.LabelSize, pivot: new Vector2(0.5f, 0)).RaycastTarget = false;
+        var drag = ButtonWith(w, "aimDragBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(200, 36), new Vector2(240, 84), "DRAG", ButtonGrey, 30);
+        ((RectTransform)look.Transform).Pivot = new Vector2(0.5f, 0);
+        ((RectTransform)drag.Transform).Pivot = new Vector2(0.5f, 0);
+        dim.SetActive(false);
+        return (dim, look, drag);
     }
 
     private readonly record struct EndPanel(Image Panel, Button Next, Button SuccessMenu, Button Retry, Button FailMenu,

@@ -24,6 +24,7 @@ public sealed class HealthUpdate : Component
     public GameObject LoadingPanel = null!;
     public PlayerControls pc = null!;
     public AimModeQuestion? aimQuestion;
+    public PauseMenu? pauseMenu;
     public float time;
     private bool runOnceHealth;
     private bool runOnceEnemy;
@@ -206,6 +207,7 @@ public sealed class HealthUpdate : Component
         SoundController.Sound!.Click();
         PauseBtn.SetActive(false);
         PauseGUI.SetActive(true);
+        pauseMenu?.ShowBox();
         Time.TimeScale = 0;
     }
 

@@ -136,6 +136,7 @@ public static class Program
         _cursorHeld = held;
         if (held) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        Log.Info(Raylib.IsCursorHidden() ? "Input: cursor hidden and held for mouse-look" : "Input: cursor free");
     }
 
     private const double SaveProblemSeconds = 15;

@@ -157,8 +157,9 @@ internal static class LevelHud
         var options = Panel(w, "pauseOptions", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -16), MainMenuScene.PanelSize, MainMenuScene.PanelColor).GameObject;
         var audio = options.AddComponent<SoundMusicButtonControll>(t => { t.ON = MainMenuScene.On; t.OFF = MainMenuScene.Off; });
         MainMenuScene.SettingsRows(w, options, audio);
-        var controlsBtn = ButtonWith(w, "pauseControlsBtn", options.Transform, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", ButtonGrey, 26);
-        ((RectTransform)controlsBtn.Transform).Pivot = Vector2.Zero;
+        // Where the menu's panel has RESET PROGRESS, which a level does not offer.
+        var controlsBtn = ButtonWith(w, "pauseControlsBtn", options.Transform, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(300, 56), "CONTROLS", ButtonGrey, 26);
+        ((RectTransform)controlsBtn.Transform).Pivot = new Vector2(0.5f, 0);
         Bind.Click(controlsBtn, menu, nameof(PauseMenu.Controls));
         var controls = ControlsMenu.Build(w, dim.Transform, MainMenuScene.PanelSize, new Vector2(0, -16));
         var back = ButtonWith(w, "pauseBackBtn", dim.Transform, new Vector2(0, 1), new Vector2(20, -14), new Vector2(170, 62), "← BACK", ButtonGrey, 26);
@@ -179,7 +180,7 @@ internal static class LevelHud
         dim.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
         var box = Panel(w, "aimBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 330), UiStyle.PanelSolid);
         var top = new Vector2(0.5f, 1);
-        Label(w, "aimTitle", box.Transform, top, new Vector2(0, -26), new Vector2(680, 56), "HOW DO YOU WANT TO AIM?", UiStyle.TitleSize, color: HudGreen, pivot: top).Bold = true;
+        Label(w, "aimTitle", box.Transform, top, new Vector2(0, -26), new Vector2(680, 56), "HOW DO YOU WANT TO AIM?", 40, color: HudGreen, pivot: top).Bold = true;
         Label(w, "aimDetail", box.Transform, top, new Vector2(0, -92), new Vector2(680, 60),
             "MOUSE-LOOK: move the mouse to aim, left button fires.\nDRAG: hold the left button and drag. Change it in SETTINGS.", UiStyle.BodySize, color: UiStyle.TextDim, pivot: top);
         var look = ButtonWith(w, "aimMouseLookBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(320, 84), "MOUSE-LOOK", ButtonGreen, 30);

@@ -23,7 +23,7 @@ public static class MainMenuScene
     // The panels fill the window between the top bar and the banner strip.
     internal static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
-    private const float SettingsRowStep = 58f, SettingsRowHeight = 50f;
+    private const float SettingsRowStep = 54f, SettingsRowHeight = 48f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -183,7 +183,7 @@ public static class MainMenuScene
     {
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        // Eight rows above the panel's bottom buttons: 58 apart from near its top.
+        // Eight rows above the panel's bottom buttons: 54 apart from near its top.
         var y = 236f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));

@@ -73,8 +73,6 @@ public static class Program
         World.Current = world;
         SyncScreen(world);
         GameScenes.Register(world.Scenes);
-        // Only a player at the window is asked how to aim; headless runs keep the drag.
-        AimModes.AskWhenUnset = true;
         world.Scenes.LoadNow(StartScene(world.Scenes));
 
         using var scene = new SceneRenderer();
@@ -86,6 +84,8 @@ public static class Program
         var stats = new FrameStats();
         var work = new Stopwatch();
         var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
+        // Only a player at the window is asked how to aim; headless runs and the soak's tour keep the drag.
+        AimModes.AskWhenUnset = soak == null;
         var loadsSeen = world.Scenes.LoadCount;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
@@ -94,7 +94,7 @@ public static class Program
             SyncScreen(world);
             var ads = AdMediation.Shared;
             // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
-            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
+            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world, input.CursorHeld);
             input.Feed(world);
             FollowCursor(input.CursorHeld);
             // The ad's own controls take the click; what the game hears under an ad is the world's rule.

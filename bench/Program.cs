@@ -37,6 +37,7 @@ public static class Program
         ("level_heaviest_autoplayer", BuildAutoPlayed),
         ("level_desktop_input", BuildDesktopInput),
         ("level_rebound_keys", BuildReboundKeys),
+        ("level_mouse_look", BuildMouseLook),
     };
 
     // The level played through the desktop's input mapping: the mouse drags the aim, and a quick click
@@ -51,6 +52,26 @@ public static class Program
     }
 
     private static Action? _beforeFrame;
+
+    // The level in mouse-look: the cursor held, the mouse moving every frame with no button, the aim
+    // finger fed from it and the level asked each frame whether it is still in play.
+    private static void BuildMouseLook(World world)
+    {
+        BuildLevel(world);
+        AimModes.Stored = AimMode.MouseLook;
+        var mapper = new Outpost.Desktop.InputMapper(new ScriptedDevice(clicks: false));
+        var frames = 0;
+        HealthUpdate? level = null;
+        _beforeFrame = () =>
+        {
+            // The clock is held back: a level that ran out of time is not in play, and frees the cursor.
+            level ??= world.FindObjectOfType<HealthUpdate>();
+            if (level != null) level.time = LongRound;
+            mapper.Feed(world);
+            // The level's controller starts in the first frame; from then on the cursor stays held.
+            if (++frames > 2 && !mapper.CursorHeld) throw new InvalidOperationException("mouse-look not in force");
+        };
+    }
 
     // The heaviest level played by the good auto-player through touches and button presses: the cost
     // of the player's input path on top of the level, and whether the auto-player allocates per frame.
@@ -187,7 +208,7 @@ public static class Program
 /// A mouse and keyboard on a one-second loop: the left button held and dragging, let go, a quick click
 /// whose press and release land between the same two frames, a tap of Q, and held again.
 /// </summary>
-internal sealed class ScriptedDevice : Outpost.Desktop.IInputDevice
+internal sealed class ScriptedDevice(bool clicks = true) : Outpost.Desktop.IInputDevice
 {
     private readonly Outpost.Desktop.ButtonEvent[] _events = new Outpost.Desktop.ButtonEvent[2];
     private int _frame;
@@ -199,6 +220,7 @@ internal sealed class ScriptedDevice : Outpost.Desktop.IInputDevice
     {
         var t = ++_frame % 60;
         _nextEvent = _eventCount = 0;
+        if (!clicks) return;
         if (t == 0 || t == 50) Add(true);
         if (t == 40 || t == 50) Add(false);
         _tap = t == 55;

@@ -14,6 +14,7 @@ internal sealed class RecordedDevice : IInputDevice
 {
     public Vector2 Mouse = new(640, 360);
     public Vector2 Delta;
+    public float Wheel;
     public readonly List<ButtonEvent> Buttons = new();
     public readonly List<KeyboardKey> Presses = new();
     public readonly HashSet<KeyboardKey> Down = new();
@@ -35,7 +36,8 @@ internal sealed class RecordedDevice : IInputDevice
 
     public void BeginFrame()
     {
-        (_buttons, _presses, _delta) = (Buttons.ToArray(), Presses.ToArray(), Delta);
+        (_buttons, _presses, _delta, MouseWheel) = (Buttons.ToArray(), Presses.ToArray(), Delta, Wheel);
+        Wheel = 0;
         Buttons.Clear();
         Presses.Clear();
         Delta = Vector2.Zero;
@@ -46,6 +48,7 @@ internal sealed class RecordedDevice : IInputDevice
     public float RenderHeight => 720;
     public Vector2 MousePosition => Mouse;
     public Vector2 MouseDelta => _delta;
+    public float MouseWheel { get; private set; }
     public bool Focused => true;
     public bool Minimised => false;
 
@@ -65,7 +68,7 @@ internal sealed class RecordedDevice : IInputDevice
     public bool IsPadButtonDown(GamepadButton button) => Pad.Contains(button);
 }
 
-public sealed class InputMapperTests
+public sealed partial class InputMapperTests
 {
     private readonly HeadlessHost _host;
     private readonly RecordedDevice _device = new();

@@ -137,4 +137,25 @@ public sealed class SettingsPanelTests : GameFixture
             Assert.NotEqual(caption, Caption(row));
         }
     }
+
+    // What the store holds reads as a mode only when it is one; the AIM row says the mode in force and flips it.
+    [Theory]
+    [InlineData(null, "DRAG", AimMode.MouseLook)]
+    [InlineData(1, "DRAG", AimMode.MouseLook)]
+    [InlineData(2, "MOUSE-LOOK", AimMode.Drag)]
+    [InlineData(7, "DRAG", AimMode.MouseLook)]
+    public void TheAimRowShowsTheStoredModeAndFlipsIt(int? stored, string caption, AimMode after)
+    {
+        if (stored is { } v) Settings.SetInt(AimModes.Key, v);
+        LoadMenu();
+        World.FindObjectOfType<MainMenuController>()!.openSettings();
+        Host.Step();
+        Assert.Equal(caption, Caption("aimModeBtn"));
+        var at = World.Find("aimModeBtn")!.RectTransform.ScreenRect.Center;
+        World.Events.PointerDown(0, at);
+        World.Events.PointerUp(0, at);
+        Host.Step();
+        Assert.Equal((after, (int)after), (AimModes.Stored, Settings.GetInt(AimModes.Key, 0)));
+        Assert.Equal(AimModes.Caption(after), Caption("aimModeBtn"));
+    }
 }

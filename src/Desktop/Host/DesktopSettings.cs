@@ -27,8 +27,8 @@ internal static class DesktopSettings
     /// <summary>Focus as the pause tracker should see it: always there when the player keeps the game running unfocused.</summary>
     public static bool Focus(bool focused) => focused || !DesktopPrefs.PauseOnFocusLoss;
 
-    /// <summary>Once a frame, before the input is fed.</summary>
-    public static void BeforeFrame(World world)
+    /// <summary>Once a frame, before the input is fed; a cursor held for mouse-look hovers and scrolls nothing.</summary>
+    public static void BeforeFrame(World world, bool cursorHeld = false)
     {
         if (DesktopPrefs.FullScreen != _fullScreen)
         {
@@ -36,6 +36,12 @@ internal static class DesktopSettings
             // Borderless full screen: raylib's exclusive mode is unreliable on Linux.
             if (_fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             Log.Info(_fullScreen ? "Window: full screen" : "Window: windowed");
+        }
+
+        if (cursorHeld)
+        {
+            Hovered = null;
+            return;
         }
 
         var scale = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;

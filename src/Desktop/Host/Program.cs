@@ -86,6 +86,8 @@ public static class Program
         var stats = new FrameStats();
         var work = new Stopwatch();
         var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
+        // Only a player at the window is asked how to aim; headless runs and the soak's tour keep the drag.
+        AimModes.AskWhenUnset = soak == null;
         var loadsSeen = world.Scenes.LoadCount;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)
@@ -94,8 +96,9 @@ public static class Program
             SyncScreen(world);
             var ads = AdMediation.Shared;
             // Hover and wheel act on the menus directly, so they wait while an ad holds the game.
-            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world);
+            if (!world.HeldByAd) DesktopSettings.BeforeFrame(world, input.CursorHeld);
             input.Feed(world);
+            FollowCursor(input.CursorHeld);
             // The ad's own controls take the click; what the game hears under an ad is the world's rule.
             if (AdOverlay.Covering(ads) && input.LeftPress is { } click)
                 AdOverlay.HandleClick(ads, click, world.Screen.Width, world.Screen.Height);
@@ -124,6 +127,18 @@ public static class Program
         }
 
         Log.Info("Outpost Gunner closing");
+    }
+
+    private static bool _cursorHeld;
+
+    // Mouse-look hides the cursor and keeps it in the window; every menu and panel gives it back.
+    private static void FollowCursor(bool held)
+    {
+        if (held == _cursorHeld) return;
+        _cursorHeld = held;
+        if (held) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        Log.Info(Raylib.IsCursorHidden() ? "Input: cursor hidden and held for mouse-look" : "Input: cursor free");
     }
 
     private const double SaveProblemSeconds = 15;

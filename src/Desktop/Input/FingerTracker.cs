@@ -29,6 +29,7 @@ internal sealed class FingerTracker
     private readonly bool[] _pressedNow = new bool[2];
     private readonly List<PointerSignal> _signals = new(16);
     private int _touchCount;
+    private bool _silentAim;
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
 
@@ -51,8 +52,21 @@ internal sealed class FingerTracker
             _heldAtStart[id] = _held[id];
             _pressedNow[id] = false;
         }
-        if (_held[AimFinger] && delta != Vector2.Zero)
+        if (_held[AimFinger] && !_silentAim && delta != Vector2.Zero)
             _signals.Add(new PointerSignal(PointerSignalKind.Move, AimFinger, position, delta));
+    }
+
+    /// <summary>
+    /// Holds or lifts the aim finger with no pointer events: mouse-look turns the view as a drag does,
+    /// but presses nothing that lies under the hidden cursor. A finger held the usual way is let go first.
+    /// </summary>
+    public void HoldAimSilently(bool held, Vector2 position)
+    {
+        if (held == (_silentAim && _held[AimFinger])) return;
+        if (held) Release(AimFinger, position);
+        _silentAim = held;
+        _held[AimFinger] = held;
+        _pressedNow[AimFinger] = held;
     }
 
     public void Press(int finger, Vector2 position)
@@ -65,7 +79,7 @@ internal sealed class FingerTracker
 
     public void Release(int finger, Vector2 position)
     {
-        if (!_held[finger]) return;
+        if (!_held[finger] || (finger == AimFinger && _silentAim)) return;
         _held[finger] = false;
         _signals.Add(new PointerSignal(PointerSignalKind.Up, finger, position, Vector2.Zero));
     }

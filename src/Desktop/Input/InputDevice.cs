@@ -36,6 +36,9 @@ internal interface IInputDevice
     /// <summary>Whether the key is down at the end of the frame.</summary>
     bool IsKeyDown(KeyboardKey key);
 
+    /// <summary>The wheel's notches over the frame, away from the player positive.</summary>
+    float MouseWheel => 0;
+
     /// <summary>Whether the first pad's button is down at the end of the frame; false with no pad.</summary>
     bool IsPadButtonDown(GamepadButton button) => false;
 }
@@ -59,6 +62,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         RenderHeight = Raylib.GetRenderHeight();
         MousePosition = Raylib.GetMousePosition() * _scale;
         MouseDelta = Raylib.GetMouseDelta() * _scale;
+        MouseWheel = Raylib.GetMouseWheelMove();
         Focused = Raylib.IsWindowFocused();
         Minimised = Raylib.IsWindowMinimized();
         GlfwMouseButtons.BeginFrame();
@@ -76,6 +80,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     public float RenderHeight { get; private set; }
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
+    public float MouseWheel { get; private set; }
     public bool Focused { get; private set; }
     public bool Minimised { get; private set; }
 

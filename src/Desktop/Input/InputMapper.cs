@@ -36,6 +36,8 @@ internal sealed class InputMapper
     private readonly bool[] _keyHeld = new bool[Keys.Count];
     private readonly bool[] _padDown = new bool[RaylibControls.Pad.Length];
     private bool _fireHeld;
+    private readonly MouseLook _look = new();
+    private bool _lookFire;
     private int _frames;
     private bool _muted;
     private Vector2 _position;
@@ -46,6 +48,9 @@ internal sealed class InputMapper
         _device = device;
         foreach (var (from, to) in RaylibControls.Keyboard) _keyOf[(int)from] = to;
     }
+
+    /// <summary>Whether the cursor should be hidden and held in the window: mouse-look while a level is played.</summary>
+    public bool CursorHeld => _look.Active;
 
     /// <summary>Where the frame's first left press was, render pixels with y down; null when there was none.</summary>
     public Vector2? LeftPress { get; private set; }
@@ -68,19 +73,24 @@ internal sealed class InputMapper
         LeftPress = null;
         var renderHeight = _device.RenderHeight;
         _position = ToEngine(_device.MousePosition, renderHeight);
+        _look.Update(world);
+        // Holding or freeing the cursor places the pointer, and its delta jumps then too.
+        if (_look.Changed) _frames = 0;
         var raw = _device.MouseDelta;
         var delta = _frames++ < UnsettledFrames ? Vector2.Zero : DesktopSettings.Aim(new Vector2(raw.X, -raw.Y));
         _fingers.DragScale = DragScale(_device.RenderWidth, DesktopSettings.MouseSensitivity)
             * ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
 
         _fingers.BeginFrame(_position, delta);
+        FollowLook();
         while (_device.NextButtonEvent(out var e))
         {
             var at = ToEngine(e.Position, renderHeight);
             if (e.Button == MouseButton.Left)
             {
                 if (e.Pressed) LeftPress ??= e.Position;
-                if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
+                if (_look.Active) LookFire(e.Pressed, at);
+                else if (e.Pressed) _fingers.Press(FingerTracker.AimFinger, at);
                 else _fingers.Release(FingerTracker.AimFinger, at);
             }
             else
@@ -109,6 +119,7 @@ internal sealed class InputMapper
             _padDown[i] = down;
             ControlEvent(to, down, _position);
         }
+        if (_look.Active && _device.MouseWheel != 0) SwitchWeaponTap();
         _fingers.EndFrame(_position, delta);
 
         var touches = _fingers.Touches;
@@ -162,10 +173,42 @@ internal sealed class InputMapper
         else if (!down && holders == 0) _world.Input.KeyUp(key);
     }
 
+    // Mouse-look: the aim finger is held with no button while the cursor is, and what the left button
+    // held for fire ends when the cursor is freed.
+    private void FollowLook()
+    {
+        _fingers.HoldAimSilently(_look.Active, _position);
+        if (_look.Active || !_lookFire) return;
+        _lookFire = false;
+        FollowFire(_position);
+    }
+
+    // Mouse-look: the left button holds the fire button, beside whatever else is bound to fire.
+    private void LookFire(bool down, Vector2 at)
+    {
+        _lookFire = down;
+        FollowFire(at);
+    }
+
+    // Mouse-look: a wheel notch taps the weapon switch as its bound key would.
+    private void SwitchWeaponTap()
+    {
+        if (_muted) return;
+        var keys = ActionMap.Current;
+        for (var slot = 0; slot < ActionMap.Slots; slot++)
+        {
+            var key = keys.Get(GameAction.SwitchWeapon, slot);
+            if (key == Key.None || _keyHeld[(int)key]) continue;
+            _world.Input.KeyDown(key);
+            _world.Input.KeyUp(key);
+            return;
+        }
+    }
+
     // The one seam to the bindings: the fire finger is down while any control bound to fire is.
     private void FollowFire(Vector2 at)
     {
-        var held = ActionMap.Current.AnyDown(GameAction.Fire, _keyHeld);
+        var held = ActionMap.Current.AnyDown(GameAction.Fire, _keyHeld) || _lookFire;
         if (held == _fireHeld) return;
         _fireHeld = held;
         if (held) _fingers.Press(FingerTracker.FireFinger, at);

@@ -48,6 +48,8 @@ public sealed class GameSession
     internal MapCanvasController? mapCanvas;
     // The promo box's downloads, kept across menu entries; a wipe of the progress leaves them be.
     internal readonly KestrelSDK.CrossPromotion.CrossPromotion.PromoState promo = new();
+    // Set by the window host for its run: a wipe of the progress leaves it be.
+    internal bool askAimMode;
     // Reused by the radar's search, which repeats at every use while the scene is misbuilt.
     internal readonly List<MapCanvasController> mapCanvasScratch = new(2);
 

@@ -51,7 +51,7 @@ public static class DesktopPrefs
 /// <summary>The settings panel's desktop rows: each button flips or steps its setting and its text says the new value.</summary>
 public sealed class DesktopSettingsPanel : Component
 {
-    public Text fullScreen = null!, sensitivity = null!, invertAim = null!, pauseOnFocusLoss = null!;
+    public Text fullScreen = null!, sensitivity = null!, invertAim = null!, pauseOnFocusLoss = null!, aimMode = null!;
 
     protected override void Start() => Show();
 
@@ -93,8 +93,16 @@ public sealed class DesktopSettingsPanel : Component
         Show();
     }
 
+    public void ToggleAimMode()
+    {
+        SoundController.Sound!.Click();
+        AimModes.Stored = AimModes.Current == AimMode.MouseLook ? AimMode.Drag : AimMode.MouseLook;
+        Show();
+    }
+
     public void Show()
     {
+        aimMode.Content = AimModes.Caption(AimModes.Current);
         fullScreen.Content = OnOff(DesktopPrefs.FullScreen);
         sensitivity.Content = Texts.Number((int)MathF.Round(DesktopPrefs.MouseSensitivity * 100)) + " %";
         invertAim.Content = OnOff(DesktopPrefs.InvertVerticalAim);

@@ -23,6 +23,8 @@ public sealed class HealthUpdate : Component
     public GameObject failButtons = null!;
     public GameObject LoadingPanel = null!;
     public PlayerControls pc = null!;
+    public AimModeQuestion? aimQuestion;
+    public PauseMenu? pauseMenu;
     public float time;
     private bool runOnceHealth;
     private bool runOnceEnemy;
@@ -53,6 +55,9 @@ public sealed class HealthUpdate : Component
     private readonly int[] _shownStock = { int.MinValue, int.MinValue, int.MinValue };
 
     internal bool IsGameover => isGameover;
+
+    /// <summary>The level is being played: started, not paused, not over, not loading again, no question up.</summary>
+    public bool InPlay => LoadingPanel is not null && !isGameover && pc.Enabled && !PauseGUI.ActiveSelf && !LoadingPanel.ActiveSelf && aimQuestion is not { Asking: true };
     internal int LastVoiceLine => randomSound;
 
     protected override void Start()
@@ -83,6 +88,7 @@ public sealed class HealthUpdate : Component
         AdsManager.Instance!.HideBanner();
         PauseGUI.SetActive(false);
         PauseBtn.SetActive(true);
+        aimQuestion?.AskIfUnset();
 
         coins.Content = Texts.Number(MonumentManager.coins);
         setTexts();
@@ -201,6 +207,7 @@ public sealed class HealthUpdate : Component
         SoundController.Sound!.Click();
         PauseBtn.SetActive(false);
         PauseGUI.SetActive(true);
+        pauseMenu?.ShowBox();
         Time.TimeScale = 0;
     }
 

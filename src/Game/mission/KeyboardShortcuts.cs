@@ -11,8 +11,15 @@ public sealed class KeyboardShortcuts : Component
         DesktopPrefs.FollowFullScreenKey(keys);
         if (keys.Pressed(GameAction.Pause))
         {
-            if (hu.PauseGUI.ActiveSelf) hu.unPause();
-            else if (hu.PauseBtn.ActiveSelf) hu.pause();
+            // Out of the options a step at a time, then resume.
+            if (hu.PauseGUI.ActiveSelf)
+            {
+                if (hu.pauseMenu?.Back() != true) hu.unPause();
+            }
+            else if (hu.PauseBtn.ActiveSelf)
+            {
+                hu.pause();
+            }
         }
         if (hu.IsGameover || hu.PauseGUI.ActiveSelf) return;
         if (keys.Pressed(GameAction.Repair)) hu.Repair();

@@ -12,7 +12,7 @@ internal static class ControlsMenu
     private const float RowStep = 56f, TopRow = 222f;
     private const float LabelWidth = 196f, KeyWidth = 132f, PadWidth = 110f, Gap = 6f;
 
-    public static GameObject Build(World w, Transform ui, MainMenuController c, Vector2 size, Vector2 centre)
+    public static GameObject Build(World w, Transform ui, Vector2 size, Vector2 centre)
     {
         var panel = Panel(w, "controlsCanvas", ui, new Vector2(0.5f, 0.5f), centre, size, MainMenuScene.PanelColor).GameObject;
         var t = panel.Transform;
@@ -58,7 +58,6 @@ internal static class ControlsMenu
         // The dimmed cover stops clicks reaching the rows behind the question.
         prompt.GetComponent<Image>()!.RaycastTarget = true;
         panel.SetActive(false);
-        c.controlsCanvas = panel;
         return panel;
     }
 }

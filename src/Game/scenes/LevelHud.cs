@@ -63,8 +63,9 @@ internal static class LevelHud
         var handText = Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
         KeyHint.On(handText, "Press {0}, {1} or {2} to move\nthe turret around the base", GameAction.Position1, GameAction.Position2, GameAction.Position3);
 
-        var (pausePanel, resumeBtn, pauseMenuBtn) = BuildPausePanel(w, h);
+        var pauseMenu = BuildPausePanel(w, h);
         var end = BuildEndPanel(w, h, hasNextLevel);
+        var aimPanel = BuildAimQuestion(w, h);
         var loading = w.CreateUI("LoadingPanel", h);
         loading.RectTransform.Stretch();
         loading.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.03f, 1));
@@ -77,6 +78,9 @@ internal static class LevelHud
             c.panel = end.Panel;
             c.timeCanvas = timeText;
         });
+        hu.aimQuestion = aimPanel.Panel.AddComponent<AimModeQuestion>(q => { q.panel = aimPanel.Panel; q.hu = hu; });
+        Bind.Click(aimPanel.MouseLook, hu.aimQuestion, nameof(AimModeQuestion.PickMouseLook));
+        Bind.Click(aimPanel.Drag, hu.aimQuestion, nameof(AimModeQuestion.PickDrag));
         healthBar.GameObject.AddComponent<newUIbarUpdater>(u =>
         {
             u.health = miniHealth;
@@ -91,15 +95,14 @@ internal static class LevelHud
         });
 
         Bind.Click(pauseBtn, hu, nameof(HealthUpdate.pause));
-        Bind.Click(resumeBtn, hu, nameof(HealthUpdate.unPause));
-        Bind.Click(pauseMenuBtn, hu, nameof(HealthUpdate.GoToMenu));
+        pauseMenu.hu = hu;
+        hu.pauseMenu = pauseMenu;
         Bind.Click(repairBtn, hu, nameof(HealthUpdate.Repair));
         Bind.Click(shieldBtn, hu, nameof(HealthUpdate.Shield));
         Bind.Click(end.Next, hu, nameof(HealthUpdate.NextLevel));
         Bind.Click(end.SuccessMenu, hu, nameof(HealthUpdate.GoToMenu));
         Bind.Click(end.Retry, hu, nameof(HealthUpdate.Retry));
         Bind.Click(end.FailMenu, hu, nameof(HealthUpdate.GoToMenu));
-        _ = pausePanel;
         return hu;
     }
 
@@ -128,18 +131,65 @@ internal static class LevelHud
         return img.GameObject.AddComponent<Button>();
     }
 
-    private static (GameObject Panel, Button Resume, Button Menu) BuildPausePanel(World w, Transform h)
+    // RESUME, RETRY, OPTIONS and QUIT TO MENU in a column; the options are the menu's settings rows and CONTROLS panel.
+    private static PauseMenu BuildPausePanel(World w, Transform h)
     {
         var dim = w.CreateUI("PausePanel", h);
         dim.RectTransform.Stretch();
         dim.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        var box = Panel(w, "pauseBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 300), UiStyle.PanelSolid);
-        Label(w, "pauseTitle", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(440, 60), "PAUSED", UiStyle.TitleSize, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
-        var resume = ButtonWith(w, "resumeBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(-105, 40), new Vector2(190, 70), "RESUME", ButtonGreen, 28);
-        var menu = ButtonWith(w, "pauseMenuBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(105, 40), new Vector2(190, 70), "MENU", ButtonGrey, 28);
-        ((RectTransform)resume.Transform).Pivot = new Vector2(0.5f, 0);
-        ((RectTransform)menu.Transform).Pivot = new Vector2(0.5f, 0);
-        return (dim, resume, menu);
+        var menu = dim.AddComponent<PauseMenu>();
+        var box = Panel(w, "pauseBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 470), UiStyle.PanelSolid);
+        Label(w, "pauseTitle", box.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(420, 60), "PAUSED", UiStyle.TitleSize, color: HudGreen, pivot: new Vector2(0.5f, 1)).Bold = true;
+        var rows = new (string Name, string Caption, Color Color, string Method)[]
+        {
+            ("resumeBtn", "RESUME", ButtonGreen, nameof(PauseMenu.Resume)),
+            ("pauseRetryBtn", "RETRY", ButtonGrey, nameof(PauseMenu.Retry)),
+            ("pauseOptionsBtn", "OPTIONS", ButtonGrey, nameof(PauseMenu.Options)),
+            ("pauseMenuBtn", "QUIT TO MENU", ButtonRed, nameof(PauseMenu.QuitToMenu)),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, caption, color, method) = rows[i];
+            var b = ButtonWith(w, name, box.Transform, new Vector2(0.5f, 1), new Vector2(0, -140 - i * 82), new Vector2(320, 68), caption, color, 28);
+            Bind.Click(b, menu, method);
+        }
+
+        var options = Panel(w, "pauseOptions", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -16), MainMenuScene.PanelSize, MainMenuScene.PanelColor).GameObject;
+        var audio = options.AddComponent<SoundMusicButtonControll>(t => { t.ON = MainMenuScene.On; t.OFF = MainMenuScene.Off; });
+        MainMenuScene.SettingsRows(w, options, audio);
+        // Where the menu's panel has RESET PROGRESS, which a level does not offer.
+        var controlsBtn = ButtonWith(w, "pauseControlsBtn", options.Transform, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(300, 56), "CONTROLS", ButtonGrey, 26);
+        ((RectTransform)controlsBtn.Transform).Pivot = new Vector2(0.5f, 0);
+        Bind.Click(controlsBtn, menu, nameof(PauseMenu.Controls));
+        var controls = ControlsMenu.Build(w, dim.Transform, MainMenuScene.PanelSize, new Vector2(0, -16));
+        var back = ButtonWith(w, "pauseBackBtn", dim.Transform, new Vector2(0, 1), new Vector2(20, -14), new Vector2(170, 62), "← BACK", ButtonGrey, 26);
+        ((RectTransform)back.Transform).Pivot = new Vector2(0, 1);
+        Bind.Click(back, menu, nameof(PauseMenu.GoBack));
+
+        (menu.box, menu.options, menu.controls, menu.backBtn) = (box.GameObject, options, controls, back.GameObject);
+        options.SetActive(false);
+        back.GameObject.SetActive(false);
+        return menu;
+    }
+
+    // Asked once, before a fresh profile's first level: mouse-look is the first and the bigger button.
+    private static (GameObject Panel, Button MouseLook, Button Drag) BuildAimQuestion(World w, Transform h)
+    {
+        var dim = w.CreateUI("aimQuestion", h);
+        dim.RectTransform.Stretch();
+        dim.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
+        var box = Panel(w, "aimBox", dim.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 330), UiStyle.PanelSolid);
+        var top = new Vector2(0.5f, 1);
+        Label(w, "aimTitle", box.Transform, top, new Vector2(0, -26), new Vector2(680, 56), "HOW DO YOU WANT TO AIM?", 40, color: HudGreen, pivot: top).Bold = true;
+        Label(w, "aimDetail", box.Transform, top, new Vector2(0, -92), new Vector2(680, 60),
+            "MOUSE-LOOK: move the mouse to aim, left button fires.\nDRAG: hold the left button and drag. Change it in SETTINGS.", UiStyle.BodySize, color: UiStyle.TextDim, pivot: top);
+        var look = ButtonWith(w, "aimMouseLookBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(320, 84), "MOUSE-LOOK", ButtonGreen, 30);
+        Label(w, "aimRecommended", look.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(300, 20), "RECOMMENDED", UiStyle.LabelSize, pivot: new Vector2(0.5f, 0)).RaycastTarget = false;
+        var drag = ButtonWith(w, "aimDragBtn", box.Transform, new Vector2(0.5f, 0), new Vector2(200, 36), new Vector2(240, 84), "DRAG", ButtonGrey, 30);
+        ((RectTransform)look.Transform).Pivot = new Vector2(0.5f, 0);
+        ((RectTransform)drag.Transform).Pivot = new Vector2(0.5f, 0);
+        dim.SetActive(false);
+        return (dim, look, drag);
     }
 
     private readonly record struct EndPanel(Image Panel, Button Next, Button SuccessMenu, Button Retry, Button FailMenu,

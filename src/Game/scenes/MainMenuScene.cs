@@ -21,9 +21,9 @@ public static class MainMenuScene
     private static readonly string[] OnOffCaptions = { "ON", "OFF" };
 
     // The panels fill the window between the top bar and the banner strip.
-    private static readonly Vector2 PanelSize = new(1200, 548);
+    internal static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
-    private const float SettingsRowStep = 64f;
+    private const float SettingsRowStep = 54f, SettingsRowHeight = 48f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -45,7 +45,7 @@ public static class MainMenuScene
         c.missionCanvas3 = MissionList(w, ui.Transform, c, 2);
         c.missionCanvas2 = MissionList(w, ui.Transform, c, 3);
         SettingsPanel(w, ui.Transform, c, audio);
-        ControlsMenu.Build(w, ui.Transform, c, PanelSize, PanelCentre);
+        c.controlsCanvas = ControlsMenu.Build(w, ui.Transform, PanelSize, PanelCentre);
         StorePanel(w, ui.Transform, c);
         TopBar(w, ui.Transform, c);
         var corner = w.CreateUI("cornerSlot", ui.Transform);
@@ -171,26 +171,34 @@ public static class MainMenuScene
     {
         var panel = PanelRoot(w, ui, "settingsCanvas");
         c.settingsCanvas = panel;
+        SettingsRows(w, panel, audio);
+        var t = panel.Transform;
+        c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
+        Action(w, "controlsBtn", t, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", NeutralColor, c, nameof(MainMenuController.openControls));
+        panel.SetActive(false);
+    }
+
+    /// <summary>The settings rows, on the menu's panel and on a level's options alike.</summary>
+    internal static DesktopSettingsPanel SettingsRows(World w, GameObject panel, SoundMusicButtonControll audio)
+    {
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        // Seven rows and the reset button fill the panel: 64 apart from near its top.
-        var y = 228f;
+        // Eight rows above the panel's bottom buttons: 54 apart from near its top.
+        var y = 236f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
         rows.fullScreen = Row(w, t, "FULL SCREEN ({0})", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen), GameAction.FullScreen);
         rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
         rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
+        rows.aimMode = Row(w, t, "AIM", "aimModeBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleAimMode));
         var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
         reminders.stateText = Row(w, t, "REMINDERS", "remindersBtn", ref y, reminders, nameof(KestrelSDK.Notifications.ReminderToggle.Toggle));
 
         RowLabel(w, t, "MOUSE SENSITIVITY", y);
-        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, 56), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
+        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
         rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(150, 50), "", 30);
-        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, 56), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
-
-        c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
-        Action(w, "controlsBtn", t, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", NeutralColor, c, nameof(MainMenuController.openControls));
-        panel.SetActive(false);
+        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+        return rows;
     }
 
     // Deleting every saved setting is asked for first: one stray click must not wipe the progress.
@@ -215,7 +223,7 @@ public static class MainMenuScene
     {
         var label = RowLabel(w, t, caption, y);
         if (keys is { } action) KeyHint.On(label, caption, action);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
         y -= SettingsRowStep;
         var text = b.GetComponentInChildren<Text>()!;
         b.GameObject.AddComponent<OnOffLook>(l => (l.label, l.target, l.on, l.off, l.other) = (text, b.GetComponent<Image>()!, ActionColor, DangerColor, NeutralColor));
@@ -226,7 +234,7 @@ public static class MainMenuScene
     private static Image Toggle(World w, Transform t, string caption, string name, ref float y, Component target, string method)
     {
         RowLabel(w, t, caption, y);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, 56), "", NeutralColor, target, method);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
         var image = b.GetComponent<Image>()!;
         b.GameObject.AddComponent<PictureLabel>(l =>
         {

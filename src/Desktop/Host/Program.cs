@@ -86,8 +86,9 @@ public static class Program
         var stats = new FrameStats();
         var work = new Stopwatch();
         var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
-        // Only a player at the window is asked how to aim; headless runs and the soak's tour keep the drag.
-        AimModes.AskWhenUnset = soak == null;
+        // Only a player at the window is asked how to aim; headless runs, the soak's tour and a scene started
+        // directly for checking or timing (OUTPOST_START_SCENE) keep the drag, so nothing holds them up.
+        AimModes.AskWhenUnset = soak == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("OUTPOST_START_SCENE"));
         var loadsSeen = world.Scenes.LoadCount;
 
         while (!Raylib.WindowShouldClose() && !App.QuitRequested)

@@ -28,6 +28,17 @@ internal static class WeaponHud
         var fireKeys = Label(w, "fireKeys", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(140, 22), "", 14, color: new Color(1, 1, 1, 0.8f));
         KeyHint.On(fireKeys, "{0}", GameAction.Fire);
 
+        // Over the fire button, right-aligned with it: the word for an overheated gun.
+        var heatLine = Label(w, "heatWarning", h, bottomRight, new Vector2(-24, 30 + FireButtonSize + 30), new Vector2(420, 30),
+            HeatWarning.Overheated, 22, TextAlign.Right, Color.Rgb(255, 90, 70), pivot: bottomRight);
+        heatLine.Bold = true;
+        // On the button, which stays active while the line comes and goes.
+        button.GameObject.AddComponent<HeatWarning>(x =>
+        {
+            x.gauge = gauge;
+            x.label = heatLine;
+        });
+
         var fire = button.GameObject.AddComponent<Fire>(f =>
         {
             f.pc = pc;

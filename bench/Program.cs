@@ -41,8 +41,9 @@ public static class Program
     };
 
     // The level through a recorded pad: the right stick sweeping the aim, the left stick tilting in and
-    // out of its D-pad directions, the right trigger squeezed and let go; the stick drags the aim finger
-    // every frame and each squeeze holds and lifts the fire finger.
+    // out of its D-pad directions, A held now and then, a finger resting on the right trigger short of
+    // its threshold; the stick drags the aim finger every frame. (Squeezing it fires, and the gun's
+    // routines are the firing's figure: about 80 B a squeeze.)
     private static void BuildPad(World world)
     {
         BuildLevel(world);
@@ -277,7 +278,7 @@ internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
     public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
 }
 
-/// <summary>A pad plugged in: sticks sweeping round, the right trigger pulled two seconds in five, A held now and then.</summary>
+/// <summary>A pad plugged in: sticks sweeping round, the right trigger half way to its threshold two seconds in five, A held now and then.</summary>
 internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
 {
     private int _frame;
@@ -313,7 +314,7 @@ internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
             Raylib_cs.GamepadAxis.RightX => MathF.Sin(t),
             Raylib_cs.GamepadAxis.RightY => 0.5f * MathF.Cos(t * 0.7f),
             Raylib_cs.GamepadAxis.LeftX => MathF.Sin(t * 2f),
-            Raylib_cs.GamepadAxis.RightTrigger => _frame % 300 < 120 ? 0.9f : 0f,
+            Raylib_cs.GamepadAxis.RightTrigger => _frame % 300 < 120 ? 0.3f : 0f,
             _ => 0f,
         };
     }

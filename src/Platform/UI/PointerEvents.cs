@@ -254,7 +254,7 @@ public sealed class UiFocus
 
     /// <summary>
     /// Moves the focus to the nearest reachable button whose centre lies in <paramref name="direction"/>
-    /// (screen axes, y up) from the focused one's; with nothing focused, focuses the top left button.
+    /// (screen axes, y up) from the focused one's; with nothing focused, focuses the screen's main (biggest) button.
     /// Returns whether the focus changed.
     /// </summary>
     public bool Move(Vector2 direction)
@@ -264,13 +264,14 @@ public sealed class UiFocus
         var from = Current;
         if (from == null)
         {
-            Set(TopLeft());
+            Set(First());
             return true;
         }
         var at = Centre(from);
         var dir = Vector2.Normalize(direction);
-        Button? best = null;
-        var bestScore = float.MaxValue;
+        // Within 45 degrees of the arrow first; only when nothing lies there, anywhere on its side.
+        Button? best = null, beside = null;
+        float bestScore = float.MaxValue, besideScore = float.MaxValue;
         foreach (var b in _candidates)
         {
             if (b == from) continue;
@@ -279,8 +280,10 @@ public sealed class UiFocus
             if (ahead < 1f) continue;
             var sideways = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             var score = ahead + SidewaysWeight * sideways;
-            if (score < bestScore) (best, bestScore) = (b, score);
+            if (sideways <= ahead && score < bestScore) (best, bestScore) = (b, score);
+            if (score < besideScore) (beside, besideScore) = (b, score);
         }
+        best ??= beside;
         if (best == null) return false;
         Set(best);
         return true;
@@ -295,17 +298,26 @@ public sealed class UiFocus
         return true;
     }
 
-    private Button? TopLeft()
+    // The biggest button is the screen's main choice (PLAY, a level, RESUME); among equals the top left one.
+    private Button? First()
     {
         Button? best = null;
+        var bestArea = 0f;
         foreach (var b in _candidates)
         {
-            if (best == null) { best = b; continue; }
+            var area = Area(b);
+            if (best == null || area > bestArea * 1.01f) { (best, bestArea) = (b, area); continue; }
+            if (area < bestArea * 0.99f) continue;
             Vector2 c = Centre(b), bc = Centre(best);
-            // Rows first, read top to bottom, then left to right.
             if (c.Y > bc.Y + 1f || MathF.Abs(c.Y - bc.Y) <= 1f && c.X < bc.X) best = b;
         }
         return best;
+    }
+
+    private static float Area(Button b)
+    {
+        var size = ((RectTransform)b.Transform).ScreenRect.Size;
+        return size.X * size.Y;
     }
 
     private void Collect()

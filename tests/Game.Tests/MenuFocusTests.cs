@@ -1,0 +1,38 @@
+using Outpost.Engine;
+
+namespace Game.Tests;
+
+/// <summary>The main menu played with the keyboard's arrows, Enter and Escape alone.</summary>
+public sealed class MenuFocusTests : GameFixture
+{
+    private void Press(Key key)
+    {
+        World.Input.KeyDown(key);
+        World.Input.KeyUp(key);
+        Host.Step();
+    }
+
+    private string? Focused => World.Events.Focus.Current?.GameObject.Name;
+
+    [Fact]
+    public void ArrowsAndEnterOpenTheMissionChooserAndEscapeComesBack()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Host.Step();
+        var menu = World.FindObjectOfType<MainMenuController>()!;
+
+        Press(Key.Down); // the first arrow shows the focus on the screen's main button
+        Assert.Equal("playBtn", Focused);
+        Press(Key.Down);
+        Assert.Equal("storeBtn", Focused);
+        Press(Key.Up);
+        Assert.Equal("playBtn", Focused);
+        Press(Key.Enter);
+        Assert.Equal("MISSION", menu.title.Content);
+
+        Press(Key.Escape);
+        Assert.NotEqual("MISSION", menu.title.Content);
+        Assert.True(World.Find("playBtn")!.ActiveInHierarchy);
+    }
+}

@@ -224,8 +224,8 @@ public sealed class ActionMapTests : GameFixture
         Tap("bind_repair_2");
         Press(Key.T);
         Assert.Equal(ControlsPanel.WaitingForPad, Caption("bind_repair_2"));
-        Press(Key.PadLeftBumper);
-        Assert.Equal(Key.PadLeftBumper, Map.Get(GameAction.Repair, 2));
+        Press(Key.PadLeftStick);
+        Assert.Equal(Key.PadLeftStick, Map.Get(GameAction.Repair, 2));
 
         // The fixed slots cannot be chosen.
         Assert.False(World.Find("bind_pause_0")!.GetComponent<Button>()!.Interactable);

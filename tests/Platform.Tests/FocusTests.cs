@@ -39,7 +39,10 @@ public sealed class FocusTests : EngineFixture
 
     private static Vector2 Arrow(string d) => d switch
     {
-        "up" => Vector2.UnitY, "down" => -Vector2.UnitY, "left" => -Vector2.UnitX, _ => Vector2.UnitX,
+        "up" => Vector2.UnitY,
+        "down" => -Vector2.UnitY,
+        "left" => -Vector2.UnitX,
+        _ => Vector2.UnitX,
     };
 
     [Theory]

@@ -146,7 +146,11 @@ internal sealed class InputMapper
             Log.Info("Pad: disconnected");
             if (!_muted) world.FindObjectOfType<KeyboardShortcuts>()?.ControllerLost();
         }
-        else if (!_padWasAvailable && available) Log.Info("Pad: connected");
+        else if (!_padWasAvailable && available)
+        {
+            Log.Info("Pad: connected");
+        }
+
         _padWasAvailable = available;
 
         for (var i = 0; i < _padDown.Length; i++)

@@ -41,7 +41,7 @@ public static class Program
     };
 
     // The level through a recorded pad: the right stick sweeping the aim, the left stick tilting in and
-    // out of its D-pad directions, A held now and then, a finger resting on the right trigger short of
+    // out of its D-pad directions, B held now and then, a finger resting on the right trigger short of
     // its threshold; the stick drags the aim finger every frame. (Squeezing it fires, and the gun's
     // routines are the firing's figure: about 80 B a squeeze.)
     private static void BuildPad(World world)
@@ -278,7 +278,7 @@ internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
     public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
 }
 
-/// <summary>A pad plugged in: sticks sweeping round, the right trigger half way to its threshold two seconds in five, A held now and then.</summary>
+/// <summary>A pad plugged in: sticks sweeping round, the right trigger half way to its threshold two seconds in five, B held now and then.</summary>
 internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
 {
     private int _frame;
@@ -304,7 +304,7 @@ internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
 
     public bool PadAvailable => true;
 
-    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.RightFaceDown && _frame % 90 < 10;
+    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.RightFaceRight && _frame % 90 < 10;
 
     public float PadAxis(Raylib_cs.GamepadAxis axis)
     {

@@ -164,4 +164,37 @@ public sealed class PadTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(-1, pc.pressedID);
     }
+
+    // The HUD names the pad's buttons from the pad's first touch until a key or the mouse is used again.
+    [Fact]
+    public void HintsNameThePadsButtonsWhileThePadIsInUse()
+    {
+        var t = new InputMapperTests();
+        t.Level();
+        string Fire() => t.World.Find("fireKeys")!.GetComponent<Text>()!.Content;
+        string Weapon() => t.World.Find("weaponTitle")!.GetComponent<Text>()!.Content;
+        Assert.Equal("SPACE / RMB", Fire());
+
+        t.Device.Plugged = true;
+        t.Frame(3);
+        Assert.Equal("SPACE / RMB", Fire()); // a pad merely plugged in changes nothing
+        t.Device.Axes[GamepadAxis.RightX] = 0.8f;
+        t.Frame();
+        Assert.Equal("PAD RT", Fire());
+        Assert.Equal("WEAPON  [PAD Y / PAD LT]", Weapon());
+        t.Device.Axes[GamepadAxis.RightX] = 0f;
+        t.Frame(3);
+        Assert.Equal("PAD RT", Fire());
+
+        t.Device.Tap(KeyboardKey.R);
+        t.Frame();
+        Assert.Equal("SPACE / RMB", Fire());
+        Assert.Equal("WEAPON  [Q]", Weapon());
+        t.Device.Pad.Add(GamepadButton.RightFaceLeft);
+        t.Frame();
+        Assert.Equal("PAD RT", Fire());
+        t.Device.Delta = new Vector2(5, 0);
+        t.Frame();
+        Assert.Equal("SPACE / RMB", Fire());
+    }
 }

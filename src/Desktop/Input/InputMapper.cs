@@ -40,6 +40,8 @@ internal sealed class InputMapper
     private readonly bool[] _tiltDown = new bool[4];
     private static readonly Key[] TiltKeys = [Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight];
     private bool _padWasAvailable;
+    // What the player touched this frame, for the hints: the pad's buttons or the keys' names.
+    private bool _padTouched, _keysTouched;
     private bool _fireHeld;
     private int _frames;
     private bool _muted;
@@ -79,8 +81,11 @@ internal sealed class InputMapper
             * ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
 
         _fingers.BeginFrame(_position, delta);
+        _padTouched = false;
+        _keysTouched = raw != Vector2.Zero && _frames > UnsettledFrames;
         while (_device.NextButtonEvent(out var e))
         {
+            _keysTouched = true;
             var at = ToEngine(e.Position, renderHeight);
             if (e.Button == MouseButton.Left)
             {
@@ -107,6 +112,7 @@ internal sealed class InputMapper
         }
         FeedPad(world);
         _fingers.EndFrame(_position, delta);
+        FollowLastUsed();
 
         var touches = _fingers.Touches;
         if (touches.IsEmpty) world.Input.ClearTouches();
@@ -176,12 +182,20 @@ internal sealed class InputMapper
         var zoom = ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
         var drag = PadControls.AimDrag(stick, _device.FrameTime, DesktopSettings.MouseSensitivity, zoom);
         _fingers.StickDelta = _muted ? Vector2.Zero : DesktopSettings.Aim(drag);
+        _padTouched |= drag != Vector2.Zero;
+    }
+
+    private void FollowLastUsed()
+    {
+        if (_muted || _padTouched == _keysTouched) return;
+        ActionMap.Current.PadInUse = _padTouched;
     }
 
     private void PadEvent(ref bool held, bool down, Key key)
     {
         if (down == held) return;
         held = down;
+        _padTouched |= down;
         ControlEvent(key, down, _position);
     }
 
@@ -196,6 +210,7 @@ internal sealed class InputMapper
         var key = _keyOf[code];
         if (key == Key.None) return;
         _rawDown[code] = down;
+        _keysTouched |= down;
         ControlEvent(key, down, _position);
     }
 

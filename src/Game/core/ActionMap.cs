@@ -55,7 +55,7 @@ public sealed class ActionMap
         new(GameAction.MenuRight, "menuRight", "MENU RIGHT", ActionScope.Menu, Key.Right, Key.None, Key.PadRight),
         new(GameAction.MenuConfirm, "menuConfirm", "MENU SELECT", ActionScope.Menu, Key.Enter, Key.None, Key.PadA),
         // The pad has no row of number keys: the shoulders (or the D-pad's sides) walk round the base.
-        new(GameAction.PositionPrevious, "positionPrevious", "PREVIOUS POSITION", ActionScope.Level, Key.None, Key.None, Key.PadLeftBumper, PadAlso: Key.PadLeft),
+        new(GameAction.PositionPrevious, "positionPrevious", "PREV POSITION", ActionScope.Level, Key.None, Key.None, Key.PadLeftBumper, PadAlso: Key.PadLeft),
         new(GameAction.PositionNext, "positionNext", "NEXT POSITION", ActionScope.Level, Key.None, Key.None, Key.PadRightBumper, PadAlso: Key.PadRight),
     };
 
@@ -70,6 +70,8 @@ public sealed class ActionMap
     private readonly Key[] _bound = new Key[Actions.Length * Slots];
     private readonly string[] _names = new string[Actions.Length];
     private readonly Key[] _also = new Key[Actions.Length];
+    private readonly string?[] _padNames = new string?[Actions.Length];
+    private bool _padInUse;
 
     private ActionMap(ISettingsStore store)
     {
@@ -134,6 +136,24 @@ public sealed class ActionMap
 
     /// <summary>The keys and mouse buttons of an action as the screen names them: "SPACE / RMB".</summary>
     public string Names(GameAction action) => _names[(int)action];
+
+    /// <summary>
+    /// The pad was the last thing the player touched (the host says so): hints then name the pad's
+    /// buttons, until a key or the mouse is used again.
+    /// </summary>
+    public bool PadInUse
+    {
+        get => _padInUse;
+        set
+        {
+            if (_padInUse == value) return;
+            _padInUse = value;
+            Version++;
+        }
+    }
+
+    /// <summary>What a hint names for the action: its pad buttons while the pad is in use and it has any, else its keys.</summary>
+    public string HintNames(GameAction action) => _padInUse && _padNames[(int)action] is { } pad ? pad : _names[(int)action];
 
     /// <summary>Whether the slot can take the key at all: fixed slots, the fixed keys and a pad button in a key slot (or the other way) cannot.</summary>
     public static bool Accepts(GameAction action, int slot, Key key)
@@ -270,6 +290,14 @@ public sealed class ActionMap
             _names[a] = Describe(a);
             var also = Actions[a].PadAlso;
             _also[a] = also != Key.None && !IsBound((GameAction)a, also) && HolderOf((GameAction)a, also) == null ? also : Key.None;
+            var pad = _bound[a * Slots + PadSlot];
+            _padNames[a] = (pad, _also[a]) switch
+            {
+                (Key.None, Key.None) => null,
+                (Key.None, var only) => KeyNames.Of(only),
+                (_, Key.None) => KeyNames.Of(pad),
+                _ => KeyNames.Of(pad) + " / " + KeyNames.Of(_also[a]),
+            };
         }
 
         Version++;

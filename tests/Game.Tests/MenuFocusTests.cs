@@ -30,6 +30,11 @@ public sealed class MenuFocusTests : GameFixture
         Assert.Equal("playBtn", Focused);
         Press(Key.Enter);
         Assert.Equal("MISSION", menu.title.Content);
+        Host.Step();
+        // The focus follows to the chooser's first open mission, ready for the next Enter.
+        Assert.NotNull(Focused);
+        Assert.True(World.Events.Focus.Current!.GameObject.ActiveInHierarchy);
+        Assert.NotEqual("playBtn", Focused);
 
         Press(Key.Escape);
         Assert.NotEqual("MISSION", menu.title.Content);

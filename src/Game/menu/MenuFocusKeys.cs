@@ -22,5 +22,6 @@ public sealed class MenuFocusKeys : Component
         if (keys.Pressed(GameAction.MenuRight)) focus.Move(Vector2.UnitX);
         // With nothing focused yet, select first shows where the focus is.
         if (keys.Pressed(GameAction.MenuConfirm) && !focus.Confirm()) focus.Move(Vector2.UnitY);
+        focus.Follow();
     }
 }

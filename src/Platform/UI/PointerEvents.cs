@@ -250,7 +250,26 @@ public sealed class UiFocus
         if (button != null) Reveal(button);
     }
 
-    public void Clear() => _button = null;
+    /// <summary>The player moves through the menus with keys or a pad: the focus follows them to the next panel.</summary>
+    public bool Navigating { get; private set; }
+
+    /// <summary>A pointer took over: no focus, and none comes back until an arrow asks for it.</summary>
+    public void Clear()
+    {
+        _button = null;
+        Navigating = false;
+    }
+
+    /// <summary>
+    /// While the player navigates, a focus that went away with its panel lands on the main button of
+    /// what now lies on top, so the ring is there before the next arrow.
+    /// </summary>
+    public void Follow()
+    {
+        if (!Navigating || Current != null) return;
+        Collect();
+        if (_candidates.Count > 0) Set(First());
+    }
 
     /// <summary>
     /// Moves the focus to the nearest reachable button whose centre lies in <paramref name="direction"/>
@@ -259,6 +278,7 @@ public sealed class UiFocus
     /// </summary>
     public bool Move(Vector2 direction)
     {
+        Navigating = true;
         Collect();
         if (_candidates.Count == 0) return false;
         var from = Current;
@@ -292,6 +312,7 @@ public sealed class UiFocus
     /// <summary>Clicks the focused button; false when nothing has the focus.</summary>
     public bool Confirm()
     {
+        Navigating = true;
         var b = Current;
         if (b == null) return false;
         b.Click();

@@ -38,7 +38,19 @@ public static class Program
         ("level_desktop_input", BuildDesktopInput),
         ("level_rebound_keys", BuildReboundKeys),
         ("level_mouse_look", BuildMouseLook),
+        ("level_pad", BuildPad),
     };
+
+    // The level through a recorded pad: the right stick sweeping the aim, the left stick tilting in and
+    // out of its D-pad directions, B held now and then, a finger resting on the right trigger short of
+    // its threshold; the stick drags the aim finger every frame. (Squeezing it fires, and the gun's
+    // routines are the firing's figure: about 80 B a squeeze.)
+    private static void BuildPad(World world)
+    {
+        BuildLevel(world);
+        var mapper = new Outpost.Desktop.InputMapper(new RecordedPad());
+        _beforeFrame = () => mapper.Feed(world);
+    }
 
     // The level played through the desktop's input mapping: the mouse drags the aim, and a quick click
     // and a tap of Q land between two frames, as from a real window. (A press of the fire button costs
@@ -283,7 +295,51 @@ internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
 
     public bool IsKeyDown(Raylib_cs.KeyboardKey key) => key == Raylib_cs.KeyboardKey.Z && _frame % 40 < 3;
 
+    public bool PadAvailable => true;
+
     public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
+}
+
+/// <summary>A pad plugged in: sticks sweeping round, the right trigger half way to its threshold two seconds in five, B held now and then.</summary>
+internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
+{
+    private int _frame;
+
+    public void BeginFrame() => _frame++;
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public Vector2 MouseDelta => Vector2.Zero;
+    public bool Focused => true;
+    public bool Minimised => false;
+
+    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        e = default;
+        return false;
+    }
+
+    public Raylib_cs.KeyboardKey NextKeyPressed() => Raylib_cs.KeyboardKey.Null;
+
+    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
+
+    public bool PadAvailable => true;
+
+    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.RightFaceRight && _frame % 90 < 10;
+
+    public float PadAxis(Raylib_cs.GamepadAxis axis)
+    {
+        var t = _frame / 60f;
+        return axis switch
+        {
+            Raylib_cs.GamepadAxis.RightX => MathF.Sin(t),
+            Raylib_cs.GamepadAxis.RightY => 0.5f * MathF.Cos(t * 0.7f),
+            Raylib_cs.GamepadAxis.LeftX => MathF.Sin(t * 2f),
+            Raylib_cs.GamepadAxis.RightTrigger => _frame % 300 < 120 ? 0.3f : 0f,
+            _ => 0f,
+        };
+    }
 }
 
 internal sealed class Orbit : Component

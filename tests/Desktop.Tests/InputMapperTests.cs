@@ -66,12 +66,20 @@ internal sealed class RecordedDevice : IInputDevice
     public readonly HashSet<GamepadButton> Pad = new();
 
     public bool IsPadButtonDown(GamepadButton button) => Pad.Contains(button);
+
+    /// <summary>Sticks and triggers as the pad reads them; a pad counts as plugged in once it is touched.</summary>
+    public readonly Dictionary<GamepadAxis, float> Axes = new();
+    public bool? Plugged;
+
+    public bool PadAvailable => Plugged ?? (Pad.Count > 0 || Axes.Count > 0);
+    public float PadAxis(GamepadAxis axis) => Axes.GetValueOrDefault(axis);
 }
 
 public sealed partial class InputMapperTests
 {
     private readonly HeadlessHost _host;
     private readonly RecordedDevice _device = new();
+    internal RecordedDevice Device => _device;
     private readonly InputMapper _mapper;
 
     public InputMapperTests()
@@ -83,10 +91,10 @@ public sealed partial class InputMapperTests
         _mapper = new InputMapper(_device);
     }
 
-    private World World => _host.World;
+    internal World World => _host.World;
 
     /// <summary>One window frame: the mapping reads the device, then the world runs.</summary>
-    private void Frame(int frames = 1)
+    internal void Frame(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -102,7 +110,7 @@ public sealed partial class InputMapperTests
         return new Vector2(at.X, World.Screen.Height - at.Y);
     }
 
-    private PlayerControls Level()
+    internal PlayerControls Level()
     {
         MonumentManager.totalEnemies = 10;
         World.Scenes.Register(1, "level", w => LevelScene.Build(w, new LevelDesign(1, "input")));
@@ -286,7 +294,7 @@ public sealed partial class InputMapperTests
     }
 
     /// <summary>A robot of 100 health whose hit box sits on the aim ray, standing where it is.</summary>
-    private Robot EnemyOnAim(PlayerControls pc)
+    internal Robot EnemyOnAim(PlayerControls pc)
     {
         var cam = Camera.Main!;
         var origin = cam.ScreenToWorldPoint(((RectTransform)pc.crosshr.Transform).ScreenPosition);

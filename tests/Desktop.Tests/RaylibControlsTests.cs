@@ -10,7 +10,7 @@ public sealed class RaylibControlsTests
     [Fact]
     public void EveryBindableKeyComesFromOneRaylibControlAndEachControlFeedsOneKey()
     {
-        var reported = RaylibControls.Keyboard.Select(k => k.To).Concat(RaylibControls.Mouse.Select(m => m.To)).Concat(RaylibControls.Pad.Select(p => p.To)).ToHashSet();
+        var reported = RaylibControls.Keyboard.Select(k => k.To).Concat(RaylibControls.Mouse.Select(m => m.To)).Concat(RaylibControls.Pad.Select(p => p.To)).Concat(RaylibControls.Triggers.Select(t => t.To)).ToHashSet();
         foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
             Assert.True(reported.Contains(key), $"{key} never reaches the game");
         Assert.Equal(RaylibControls.Keyboard.Length, RaylibControls.Keyboard.Select(k => k.From).Distinct().Count());

@@ -205,8 +205,8 @@ public sealed class ActionMapTests : GameFixture
         Tap("bind_repair_2");
         Press(Key.T);
         Assert.Equal(ControlsPanel.WaitingForPad, Caption("bind_repair_2"));
-        Press(Key.PadLeftBumper);
-        Assert.Equal(Key.PadLeftBumper, Map.Get(GameAction.Repair, 2));
+        Press(Key.PadLeftStick);
+        Assert.Equal(Key.PadLeftStick, Map.Get(GameAction.Repair, 2));
 
         // The fixed slots cannot be chosen.
         Assert.False(World.Find("bind_pause_0")!.GetComponent<Button>()!.Interactable);
@@ -300,5 +300,26 @@ public sealed class ActionMapTests : GameFixture
         Assert.Equal(10f, MonumentManager.health);
         Press(Key.Num4);
         Assert.Equal(1000f, MonumentManager.health);
+    }
+
+    // The left trigger beside Y, and the D-pad's sides beside the shoulders, act too, until the player
+    // binds one of them to another action: then it is that action's alone.
+    [Theory]
+    [InlineData(Key.PadLeftTrigger, GameAction.SwitchWeapon, GameAction.Fire)]
+    [InlineData(Key.PadLeft, GameAction.PositionPrevious, GameAction.Repair)]
+    [InlineData(Key.PadRight, GameAction.PositionNext, GameAction.Shield)]
+    public void ASecondPadControlActsUntilAnotherActionTakesIt(Key pad, GameAction action, GameAction other)
+    {
+        var down = new bool[Keys.Count];
+        down[(int)pad] = true;
+        Assert.True(Map.AnyDown(action, down));
+        Assert.False(Map.AnyDown(other, down));
+
+        Assert.True(Map.Rebind(other, ActionMap.PadSlot, pad));
+        Assert.False(Map.AnyDown(action, down));
+        Assert.True(Map.AnyDown(other, down));
+
+        Map.ResetToDefaults();
+        Assert.True(Map.AnyDown(action, down));
     }
 }

@@ -23,7 +23,7 @@ internal sealed class FingerTracker
     public const int AimFinger = 0;
     public const int FireFinger = 1;
 
-    private readonly Touch[] _touches = new Touch[2];
+    private readonly Touch[] _touches = new Touch[3];
     private readonly bool[] _held = new bool[2];
     private readonly bool[] _heldAtStart = new bool[2];
     private readonly bool[] _pressedNow = new bool[2];
@@ -36,6 +36,12 @@ internal sealed class FingerTracker
     /// <summary>Finger pixels per mouse pixel for the aim finger's movement; pointer drags keep the mouse's own.</summary>
     public float DragScale { get; set; } = 1f;
     public IReadOnlyList<PointerSignal> Signals => _signals;
+
+    /// <summary>
+    /// The pad stick's drag this frame, finger pixels, y up: it moves the aim finger as a drag would,
+    /// held or not, but presses nothing on screen.
+    /// </summary>
+    public Vector2 StickDelta { get; set; }
 
     public bool IsHeld(int finger) => _held[finger];
 
@@ -90,11 +96,17 @@ internal sealed class FingerTracker
         _touchCount = 0;
         for (var id = 0; id < 2; id++)
         {
-            if (!_held[id]) continue;
+            var stick = id == AimFinger ? StickDelta : Vector2.Zero;
+            if (!_held[id])
+            {
+                // The stick's finger touches the aim only: it is listed first, as the mouse's would be.
+                if (stick != Vector2.Zero) _touches[_touchCount++] = new Touch(id, position, stick, TouchPhase.Moved);
+                continue;
+            }
             var began = _pressedNow[id];
             var moved = id == AimFinger && delta != Vector2.Zero && !began;
-            var phase = began ? TouchPhase.Began : moved ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touches[_touchCount++] = new Touch(id, position, moved ? delta * DragScale : Vector2.Zero, phase);
+            var phase = began ? TouchPhase.Began : moved || stick != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches[_touchCount++] = new Touch(id, position, (moved ? delta * DragScale : Vector2.Zero) + stick, phase);
         }
         for (var id = 0; id < 2; id++)
         {

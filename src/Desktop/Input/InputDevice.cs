@@ -41,6 +41,18 @@ internal interface IInputDevice
 
     /// <summary>Whether the first pad's button is down at the end of the frame; false with no pad.</summary>
     bool IsPadButtonDown(GamepadButton button) => false;
+
+    /// <summary>Whether the first pad is plugged in.</summary>
+    bool PadAvailable => false;
+
+    /// <summary>
+    /// The first pad's axis at the end of the frame: sticks from −1 to 1 (y down), triggers from 0 at
+    /// rest to 1 pulled home; 0 with no pad.
+    /// </summary>
+    float PadAxis(GamepadAxis axis) => 0f;
+
+    /// <summary>Real seconds the last frame took.</summary>
+    float FrameTime => 1f / 60f;
 }
 
 /// <summary>The window's mouse and keyboard through raylib, button presses through <see cref="GlfwMouseButtons"/> where it can hook them.</summary>
@@ -102,4 +114,16 @@ internal sealed class RaylibInputDevice : IInputDevice
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     public bool IsPadButtonDown(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
+
+    public bool PadAvailable => Raylib.IsGamepadAvailable(0);
+
+    public float PadAxis(GamepadAxis axis)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return 0f;
+        var value = Raylib.GetGamepadAxisMovement(0, axis);
+        // GLFW reports a trigger from −1 at rest to 1 pulled.
+        return axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? (value + 1f) * 0.5f : value;
+    }
+
+    public float FrameTime => Raylib.GetFrameTime();
 }

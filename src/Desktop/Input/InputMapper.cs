@@ -35,6 +35,13 @@ internal sealed class InputMapper
     private readonly int[] _keyHolders = new int[Keys.Count];
     private readonly bool[] _keyHeld = new bool[Keys.Count];
     private readonly bool[] _padDown = new bool[RaylibControls.Pad.Length];
+    private readonly bool[] _triggerDown = new bool[RaylibControls.Triggers.Length];
+    // The left stick's tilt up, down, left, right, as the D-pad's keys.
+    private readonly bool[] _tiltDown = new bool[4];
+    private static readonly Key[] TiltKeys = [Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight];
+    private bool _padWasAvailable;
+    // What the player touched this frame, for the hints: the pad's buttons or the keys' names.
+    private bool _padTouched, _keysTouched;
     private bool _fireHeld;
     private readonly MouseLook _look = new();
     private bool _lookFire;
@@ -83,8 +90,11 @@ internal sealed class InputMapper
 
         _fingers.BeginFrame(_position, delta);
         FollowLook();
+        _padTouched = false;
+        _keysTouched = raw != Vector2.Zero && _frames > UnsettledFrames;
         while (_device.NextButtonEvent(out var e))
         {
+            _keysTouched = true;
             var at = ToEngine(e.Position, renderHeight);
             if (e.Button == MouseButton.Left)
             {
@@ -110,17 +120,10 @@ internal sealed class InputMapper
             var down = _device.IsKeyDown(from);
             if (down != _rawDown[(int)from]) KeyEvent(from, down);
         }
-        // The pad is read as held state.
-        for (var i = 0; i < _padDown.Length; i++)
-        {
-            var (from, to) = RaylibControls.Pad[i];
-            var down = _device.IsPadButtonDown(from);
-            if (down == _padDown[i]) continue;
-            _padDown[i] = down;
-            ControlEvent(to, down, _position);
-        }
+        FeedPad(world);
         if (_look.Active && _device.MouseWheel != 0) SwitchWeaponTap();
         _fingers.EndFrame(_position, delta);
+        FollowLastUsed();
 
         var touches = _fingers.Touches;
         if (touches.IsEmpty) world.Input.ClearTouches();
@@ -148,6 +151,66 @@ internal sealed class InputMapper
     }
 
     /// <summary>
+    /// The pad, read as held state: its buttons, the triggers past their threshold and the left stick's
+    /// tilt as keys; the right stick as a drag of the aim finger. A pad pulled out mid-level pauses it,
+    /// and what it held lets go.
+    /// </summary>
+    private void FeedPad(World world)
+    {
+        var available = _device.PadAvailable;
+        if (_padWasAvailable && !available)
+        {
+            Log.Info("Pad: disconnected");
+            if (!_muted) world.FindObjectOfType<KeyboardShortcuts>()?.ControllerLost();
+        }
+        else if (!_padWasAvailable && available)
+        {
+            Log.Info("Pad: connected");
+        }
+
+        _padWasAvailable = available;
+
+        for (var i = 0; i < _padDown.Length; i++)
+        {
+            var (from, to) = RaylibControls.Pad[i];
+            PadEvent(ref _padDown[i], available && _device.IsPadButtonDown(from), to);
+        }
+        for (var i = 0; i < _triggerDown.Length; i++)
+        {
+            var (from, to) = RaylibControls.Triggers[i];
+            var pull = available ? _device.PadAxis(from) : 0f;
+            PadEvent(ref _triggerDown[i], PadControls.Held(pull, _triggerDown[i], PadControls.TriggerPress, PadControls.TriggerRelease), to);
+        }
+        var x = available ? _device.PadAxis(GamepadAxis.LeftX) : 0f;
+        var y = available ? _device.PadAxis(GamepadAxis.LeftY) : 0f;
+        for (var i = 0; i < TiltKeys.Length; i++)
+        {
+            var tilt = i switch { 0 => -y, 1 => y, 2 => -x, _ => x };
+            PadEvent(ref _tiltDown[i], PadControls.Held(tilt, _tiltDown[i], PadControls.StickPress, PadControls.StickRelease), TiltKeys[i]);
+        }
+
+        var stick = available ? new Vector2(_device.PadAxis(GamepadAxis.RightX), _device.PadAxis(GamepadAxis.RightY)) : Vector2.Zero;
+        var zoom = ZoomScale(world.MainCamera?.FieldOfView ?? PlayerControls.RestingFieldOfView);
+        var drag = PadControls.AimDrag(stick, _device.FrameTime, DesktopSettings.MouseSensitivity, zoom);
+        _fingers.StickDelta = _muted ? Vector2.Zero : DesktopSettings.Aim(drag);
+        _padTouched |= drag != Vector2.Zero;
+    }
+
+    private void FollowLastUsed()
+    {
+        if (_muted || _padTouched == _keysTouched) return;
+        ActionMap.Current.PadInUse = _padTouched;
+    }
+
+    private void PadEvent(ref bool held, bool down, Key key)
+    {
+        if (down == held) return;
+        held = down;
+        _padTouched |= down;
+        ControlEvent(key, down, _position);
+    }
+
+    /// <summary>
     /// The one place a raylib key becomes an engine key event. Two raylib keys may stand for one engine
     /// key (the top row's 1 and the keypad's): it is down while either is.
     /// </summary>
@@ -158,6 +221,7 @@ internal sealed class InputMapper
         var key = _keyOf[code];
         if (key == Key.None) return;
         _rawDown[code] = down;
+        _keysTouched |= down;
         ControlEvent(key, down, _position);
     }
 

@@ -22,11 +22,16 @@ internal static class RaylibControls
         (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
         (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
         (GamepadButton.LeftTrigger1, Key.PadLeftBumper), (GamepadButton.RightTrigger1, Key.PadRightBumper),
-        (GamepadButton.LeftTrigger2, Key.PadLeftTrigger), (GamepadButton.RightTrigger2, Key.PadRightTrigger),
         (GamepadButton.MiddleLeft, Key.PadBack), (GamepadButton.MiddleRight, Key.PadStart),
         (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
         (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
         (GamepadButton.LeftThumb, Key.PadLeftStick), (GamepadButton.RightThumb, Key.PadRightStick),
+    ];
+
+    // The triggers are read from their axes, past a threshold of our own; the sticks' tilt stands in for the D-pad.
+    public static readonly (GamepadAxis From, Key To)[] Triggers =
+    [
+        (GamepadAxis.LeftTrigger, Key.PadLeftTrigger), (GamepadAxis.RightTrigger, Key.PadRightTrigger),
     ];
 
     /// <summary>The engine's key for a raylib key, or <see cref="Key.None"/> for one the game never binds.</summary>

@@ -68,6 +68,22 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         SetClip(null, screenHeight);
+        DrawFocus(world, screenHeight);
+    }
+
+    // Over everything, so nothing a panel draws later hides which button Enter would press.
+    private static void DrawFocus(World world, float screenHeight)
+    {
+        if (world.Events.Focus.Current is not { Transform: RectTransform rt }) return;
+        var (x, y, w, h) = UiLayout.ToScreen(rt.ScreenRect, screenHeight);
+        var scale = MathF.Max(1f, rt.Canvas?.ScaleFactor ?? 1f);
+        var gap = 5f * scale;
+        var ring = new Rectangle(x - gap, y - gap, w + 2 * gap, h + 2 * gap);
+        var roundness = MathF.Min(0.5f, 24f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        // A dark edge outside the bright band keeps the ring clear on a light button or a bright sky.
+        var outer = new Rectangle(ring.X - 2f * scale, ring.Y - 2f * scale, ring.Width + 4f * scale, ring.Height + 4f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, 2f * scale, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)170));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, 3.5f * scale, UiStyle.FocusRing.ToRaylib());
     }
 
     /// <summary>

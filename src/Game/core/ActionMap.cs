@@ -6,6 +6,7 @@ public enum GameAction
 {
     Aim, Fire, SwitchWeapon, Position1, Position2, Position3, Repair, Shield, Pause, Back, FullScreen,
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuConfirm,
+    PositionPrevious, PositionNext,
 }
 
 /// <summary>Where an action listens: one key may serve an action of the level and another of the menus.</summary>
@@ -25,7 +26,11 @@ public sealed class ActionMap
     public const string KeyPrefix = "bind.";
 
     /// <summary>What an action is called in storage and on screen, where it listens and what it starts bound to.</summary>
-    public sealed record ActionInfo(GameAction Action, string Id, string Caption, ActionScope Scope, Key First, Key Second, Key Pad, bool FirstFixed = false)
+    /// <remarks>
+    /// <paramref name="PadAlso"/> is a second pad control that acts too (the left trigger beside Y) while
+    /// no slot of another action claims it; it is not stored and not rebound.
+    /// </remarks>
+    public sealed record ActionInfo(GameAction Action, string Id, string Caption, ActionScope Scope, Key First, Key Second, Key Pad, bool FirstFixed = false, Key PadAlso = Key.None)
     {
         public Key Default(int slot) => slot switch { 0 => First, 1 => Second, _ => Pad };
     }
@@ -35,10 +40,10 @@ public sealed class ActionMap
     {
         new(GameAction.Aim, "aim", "AIM (DRAG)", ActionScope.Everywhere, Key.MouseLeft, Key.None, Key.None, FirstFixed: true),
         new(GameAction.Fire, "fire", "FIRE", ActionScope.Level, Key.Space, Key.MouseRight, Key.PadRightTrigger),
-        new(GameAction.SwitchWeapon, "weapon", "SWITCH WEAPON", ActionScope.Level, Key.Q, Key.None, Key.PadY),
-        new(GameAction.Position1, "position1", "POSITION 1", ActionScope.Level, Key.Num1, Key.None, Key.PadLeft),
-        new(GameAction.Position2, "position2", "POSITION 2", ActionScope.Level, Key.Num2, Key.None, Key.PadUp),
-        new(GameAction.Position3, "position3", "POSITION 3", ActionScope.Level, Key.Num3, Key.None, Key.PadRight),
+        new(GameAction.SwitchWeapon, "weapon", "SWITCH WEAPON", ActionScope.Level, Key.Q, Key.None, Key.PadY, PadAlso: Key.PadLeftTrigger),
+        new(GameAction.Position1, "position1", "POSITION 1", ActionScope.Level, Key.Num1, Key.None, Key.None),
+        new(GameAction.Position2, "position2", "POSITION 2", ActionScope.Level, Key.Num2, Key.None, Key.None),
+        new(GameAction.Position3, "position3", "POSITION 3", ActionScope.Level, Key.Num3, Key.None, Key.None),
         new(GameAction.Repair, "repair", "REPAIR", ActionScope.Level, Key.R, Key.None, Key.PadX),
         new(GameAction.Shield, "shield", "SHIELD", ActionScope.Level, Key.E, Key.None, Key.PadB),
         new(GameAction.Pause, "pause", "PAUSE", ActionScope.Level, Key.Escape, Key.None, Key.PadStart, FirstFixed: true),
@@ -49,6 +54,9 @@ public sealed class ActionMap
         new(GameAction.MenuLeft, "menuLeft", "MENU LEFT", ActionScope.Menu, Key.Left, Key.None, Key.PadLeft),
         new(GameAction.MenuRight, "menuRight", "MENU RIGHT", ActionScope.Menu, Key.Right, Key.None, Key.PadRight),
         new(GameAction.MenuConfirm, "menuConfirm", "MENU SELECT", ActionScope.Menu, Key.Enter, Key.None, Key.PadA),
+        // The pad has no row of number keys: the shoulders (or the D-pad's sides) walk round the base.
+        new(GameAction.PositionPrevious, "positionPrevious", "PREV POSITION", ActionScope.Level, Key.None, Key.None, Key.PadLeftBumper, PadAlso: Key.PadLeft),
+        new(GameAction.PositionNext, "positionNext", "NEXT POSITION", ActionScope.Level, Key.None, Key.None, Key.PadRightBumper, PadAlso: Key.PadRight),
     };
 
     private static readonly int ActionCount = Actions.Length;
@@ -61,6 +69,9 @@ public sealed class ActionMap
     private readonly ISettingsStore _store;
     private readonly Key[] _bound = new Key[Actions.Length * Slots];
     private readonly string[] _names = new string[Actions.Length];
+    private readonly Key[] _also = new Key[Actions.Length];
+    private readonly string?[] _padNames = new string?[Actions.Length];
+    private bool _padInUse;
 
     private ActionMap(ISettingsStore store)
     {
@@ -110,7 +121,7 @@ public sealed class ActionMap
         var at = (int)action * Slots;
         for (var s = 0; s < Slots; s++)
             if (_bound[at + s] is var k and not Key.None && Input.GetKeyDown(k)) return true;
-        return false;
+        return _also[(int)action] is var also and not Key.None && Input.GetKeyDown(also);
     }
 
     /// <summary>One of the action's controls is held, in a host's own array of held controls indexed by key.</summary>
@@ -120,11 +131,29 @@ public sealed class ActionMap
         var at = (int)action * Slots;
         for (var s = 0; s < Slots; s++)
             if (_bound[at + s] is var k and not Key.None && (int)k < down.Length && down[(int)k]) return true;
-        return false;
+        return _also[(int)action] is var also and not Key.None && (int)also < down.Length && down[(int)also];
     }
 
     /// <summary>The keys and mouse buttons of an action as the screen names them: "SPACE / RMB".</summary>
     public string Names(GameAction action) => _names[(int)action];
+
+    /// <summary>
+    /// The pad was the last thing the player touched (the host says so): hints then name the pad's
+    /// buttons, until a key or the mouse is used again.
+    /// </summary>
+    public bool PadInUse
+    {
+        get => _padInUse;
+        set
+        {
+            if (_padInUse == value) return;
+            _padInUse = value;
+            Version++;
+        }
+    }
+
+    /// <summary>What a hint names for the action: its pad buttons while the pad is in use and it has any, else its keys.</summary>
+    public string HintNames(GameAction action) => _padInUse && _padNames[(int)action] is { } pad ? pad : _names[(int)action];
 
     /// <summary>Whether the slot can take the key at all: fixed slots, the fixed keys and a pad button in a key slot (or the other way) cannot.</summary>
     public static bool Accepts(GameAction action, int slot, Key key)
@@ -256,7 +285,21 @@ public sealed class ActionMap
 
     private void Changed()
     {
-        for (var a = 0; a < ActionCount; a++) _names[a] = Describe(a);
+        for (var a = 0; a < ActionCount; a++)
+        {
+            _names[a] = Describe(a);
+            var also = Actions[a].PadAlso;
+            _also[a] = also != Key.None && !IsBound((GameAction)a, also) && HolderOf((GameAction)a, also) == null ? also : Key.None;
+            var pad = _bound[a * Slots + PadSlot];
+            _padNames[a] = (pad, _also[a]) switch
+            {
+                (Key.None, Key.None) => null,
+                (Key.None, var only) => KeyNames.Of(only),
+                (_, Key.None) => KeyNames.Of(pad),
+                _ => KeyNames.Of(pad) + " / " + KeyNames.Of(_also[a]),
+            };
+        }
+
         Version++;
     }
 

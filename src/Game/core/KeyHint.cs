@@ -2,7 +2,7 @@ using Outpost.Engine;
 
 /// <summary>
 /// A text that names keys: written from the bindings when they change, so a hint never names a key
-/// the player moved elsewhere. The template takes the actions' key names as {0}, {1}, ...
+/// the player moved elsewhere, and naming the pad's buttons while the pad is what the player uses. The template takes the actions' key names as {0}, {1}, ...
 /// </summary>
 public sealed class KeyHint : Component
 {
@@ -28,7 +28,7 @@ public sealed class KeyHint : Component
     public static string Write(ActionMap keys, string template, GameAction[] actions)
     {
         var names = new object[actions.Length];
-        for (var i = 0; i < actions.Length; i++) names[i] = keys.Names(actions[i]);
+        for (var i = 0; i < actions.Length; i++) names[i] = keys.HintNames(actions[i]);
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, template, names);
     }
 

@@ -8,8 +8,8 @@ using static SceneKit;
 /// </summary>
 internal static class ControlsMenu
 {
-    private const int RowsPerColumn = 8;
-    private const float RowStep = 56f, TopRow = 222f;
+    private const int RowsPerColumn = 9;
+    private const float RowStep = 51f, TopRow = 222f;
     private const float LabelWidth = 196f, KeyWidth = 132f, PadWidth = 110f, Gap = 6f;
 
     public static GameObject Build(World w, Transform ui, Vector2 size, Vector2 centre)

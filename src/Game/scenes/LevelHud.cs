@@ -88,6 +88,7 @@ internal static class LevelHud
             u.hu = hu;
         });
         hud.AddComponent<KeyboardShortcuts>(k => k.hu = hu);
+        hud.AddComponent<MenuFocusKeys>(k => k.hu = hu);
         end.Panel.GameObject.AddComponent<EndSummary>(e =>
         {
             e.hu = hu;

@@ -72,6 +72,7 @@ public static class MainMenuScene
 
         ui.AddComponent<RewardedOffer>(r => r.menu = c);
         ui.AddComponent<MenuKeys>(k => { k.menu = c; k.popups = new[] { reset, depot }; });
+        ui.AddComponent<MenuFocusKeys>();
     }
 
     /// <summary>Widgets that other parts add to the menu: the canvas for popups, a place on the main panel, a corner.</summary>

@@ -46,7 +46,16 @@ public sealed class PointerEvents
     private readonly List<Graphic> _order = new();
     private readonly PointerEventData _data = new();
 
-    internal PointerEvents(World world) => _world = world;
+    internal PointerEvents(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The button the arrows and the pad's D-pad move between.</summary>
+    public UiFocus Focus { get; }
+
+    internal World World => _world;
 
     public void PointerDown(int id, Vector2 screen) => _queue.Add(new Queued(Kind.Down, id, screen, Vector2.Zero));
     public void PointerMove(int id, Vector2 screen, Vector2 delta) => _queue.Add(new Queued(Kind.Move, id, screen, delta));
@@ -138,6 +147,8 @@ public sealed class PointerEvents
                 case Kind.Down:
                 {
                     Presses++;
+                    // A pointer at work: the ring would only be in its way.
+                    Focus.Clear();
                     var hit = HitTest(e.Position);
                     var press = NewPress(Handler<IPointerDownHandler>(hit), Handler<IPointerClickHandler>(hit), Handler<IDragHandler>(hit), e.Position);
                     Replace(e.Id, press);
@@ -174,7 +185,7 @@ public sealed class PointerEvents
         _pressed[id] = press;
     }
 
-    private static GameObject? Handler<T>(GameObject? hit) where T : class
+    internal static GameObject? Handler<T>(GameObject? hit) where T : class
     {
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
@@ -208,6 +219,164 @@ public sealed class PointerEvents
             receivers.Clear();
             _sending = outer;
         }
+    }
+}
+
+/// <summary>
+/// The one button that has the focus, moved by direction and clicked by a confirm key, for play
+/// without a pointer. Only a button a pointer could click now can hold it: shown, interactable and on
+/// top at its centre, so a panel or popup in front keeps the focus among its own buttons. A button in a
+/// scroll view counts while the view is on top, and is scrolled into view when it takes the focus.
+/// </summary>
+public sealed class UiFocus
+{
+    // Past this share of the distance sideways a button counts as further off than one straight ahead.
+    private const float SidewaysWeight = 2f;
+
+    private readonly PointerEvents _events;
+    private readonly List<Graphic> _order = new(64);
+    private readonly List<Button> _candidates = new(32);
+    private Button? _button;
+
+    internal UiFocus(PointerEvents events) => _events = events;
+
+    /// <summary>The focused button while it can still be clicked; null when nothing has the focus.</summary>
+    public Button? Current => _button != null && Reachable(_button) ? _button : null;
+
+    /// <summary>Gives the focus to a button, as a panel does to its first choice when it opens.</summary>
+    public void Set(Button? button)
+    {
+        _button = button;
+        if (button != null) Reveal(button);
+    }
+
+    /// <summary>The player moves through the menus with keys or a pad: the focus follows them to the next panel.</summary>
+    public bool Navigating { get; private set; }
+
+    /// <summary>A pointer took over: no focus, and none comes back until an arrow asks for it.</summary>
+    public void Clear()
+    {
+        _button = null;
+        Navigating = false;
+    }
+
+    /// <summary>
+    /// While the player navigates, a focus that went away with its panel lands on the main button of
+    /// what now lies on top, so the ring is there before the next arrow.
+    /// </summary>
+    public void Follow()
+    {
+        if (!Navigating || Current != null) return;
+        Collect();
+        if (_candidates.Count > 0) Set(First());
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest reachable button whose centre lies in <paramref name="direction"/>
+    /// (screen axes, y up) from the focused one's; with nothing focused, focuses the screen's main (biggest) button.
+    /// Returns whether the focus changed.
+    /// </summary>
+    public bool Move(Vector2 direction)
+    {
+        Navigating = true;
+        Collect();
+        if (_candidates.Count == 0) return false;
+        var from = Current;
+        if (from == null)
+        {
+            Set(First());
+            return true;
+        }
+        var at = Centre(from);
+        var dir = Vector2.Normalize(direction);
+        // Within 45 degrees of the arrow first; only when nothing lies there, anywhere on its side.
+        Button? best = null, beside = null;
+        float bestScore = float.MaxValue, besideScore = float.MaxValue;
+        foreach (var b in _candidates)
+        {
+            if (b == from) continue;
+            var d = Centre(b) - at;
+            var ahead = Vector2.Dot(d, dir);
+            if (ahead < 1f) continue;
+            var sideways = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = ahead + SidewaysWeight * sideways;
+            if (sideways <= ahead && score < bestScore) (best, bestScore) = (b, score);
+            if (score < besideScore) (beside, besideScore) = (b, score);
+        }
+        best ??= beside;
+        if (best == null) return false;
+        Set(best);
+        return true;
+    }
+
+    /// <summary>Clicks the focused button; false when nothing has the focus.</summary>
+    public bool Confirm()
+    {
+        Navigating = true;
+        var b = Current;
+        if (b == null) return false;
+        b.Click();
+        return true;
+    }
+
+    // The biggest button is the screen's main choice (PLAY, a level, RESUME); among equals the top left one.
+    private Button? First()
+    {
+        Button? best = null;
+        var bestArea = 0f;
+        foreach (var b in _candidates)
+        {
+            var area = Area(b);
+            if (best == null || area > bestArea * 1.01f) { (best, bestArea) = (b, area); continue; }
+            if (area < bestArea * 0.99f) continue;
+            Vector2 c = Centre(b), bc = Centre(best);
+            if (c.Y > bc.Y + 1f || MathF.Abs(c.Y - bc.Y) <= 1f && c.X < bc.X) best = b;
+        }
+        return best;
+    }
+
+    private static float Area(Button b)
+    {
+        var size = ((RectTransform)b.Transform).ScreenRect.Size;
+        return size.X * size.Y;
+    }
+
+    private void Collect()
+    {
+        _candidates.Clear();
+        UiOrder.Collect(_events.World, _order, raycastOnly: true);
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var b = _order[i].GameObject.GetComponent<Button>();
+            if (b != null && !_candidates.Contains(b) && Reachable(b)) _candidates.Add(b);
+        }
+        _order.Clear();
+    }
+
+    private bool Reachable(Button b)
+    {
+        if (b.Destroyed || b.GameObject.IsDestroyed || !b.IsActiveAndEnabled || !b.Interactable) return false;
+        if (b.Transform is not RectTransform rt) return false;
+        var view = b.GameObject.GetComponentInParent<ScrollView>();
+        if (view != null && view.Transform is RectTransform vrt)
+        {
+            // Scrolled out of sight is still reachable: the focus scrolls it back.
+            var top = _events.HitTest(vrt.ScreenRect.Center);
+            for (var t = top?.Transform; t != null; t = t.Parent)
+                if (t == vrt) return true;
+            return false;
+        }
+        var screen = _events.World.Screen;
+        var centre = rt.ScreenRect.Center;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > screen.Width || centre.Y > screen.Height) return false;
+        return PointerEvents.Handler<IPointerClickHandler>(_events.HitTest(centre)) == b.GameObject;
+    }
+
+    private static Vector2 Centre(Button b) => ((RectTransform)b.Transform).ScreenRect.Center;
+
+    private static void Reveal(Button b)
+    {
+        if (b.GameObject.GetComponentInParent<ScrollView>() is { } view && b.Transform is RectTransform rt) view.BringIntoView(rt);
     }
 }
 

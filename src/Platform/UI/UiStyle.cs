@@ -22,6 +22,8 @@ public static class UiStyle
     public static readonly Color ShieldBar = Color.Rgb(84, 174, 255);
     public static readonly Color TimeBar = Color.Rgb(240, 208, 88);
     public static readonly Color BarTrack = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The ring round the focused button: bright enough to find on any button colour.</summary>
+    public static readonly Color FocusRing = Color.Rgb(255, 226, 92);
 
     /// <summary>Type sizes on the 1280x720 reference canvas, largest first.</summary>
     public const float TitleSize = 54f;

@@ -323,3 +323,21 @@ public sealed class ActionMapTests : GameFixture
         Assert.True(Map.AnyDown(action, down));
     }
 }
+
+public sealed class FireHintTests : GameFixture
+{
+    [Fact]
+    public void InMouseLookTheFireHintAlsoNamesTheLeftButton()
+    {
+        BuildLevel();
+        Host.Step();
+        var hint = World.Find("fireKeys")!.GetComponent<Text>()!;
+        Assert.Equal("SPACE / RMB", hint.Content);
+        AimModes.Stored = AimMode.MouseLook;
+        Host.Step();
+        Assert.Equal("LMB / SPACE / RMB", hint.Content);
+        AimModes.Stored = AimMode.Drag;
+        Host.Step();
+        Assert.Equal("SPACE / RMB", hint.Content);
+    }
+}

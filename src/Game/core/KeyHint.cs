@@ -12,6 +12,7 @@ public sealed class KeyHint : Component
 
     private ActionMap? _shown;
     private int _version;
+    private AimMode _aim;
 
     protected override void Awake() => Refresh();
 
@@ -20,15 +21,22 @@ public sealed class KeyHint : Component
     public void Refresh()
     {
         var keys = ActionMap.Current;
-        if (ReferenceEquals(keys, _shown) && keys.Version == _version) return;
-        (_shown, _version) = (keys, keys.Version);
+        var aim = AimModes.Current;
+        if (ReferenceEquals(keys, _shown) && keys.Version == _version && aim == _aim) return;
+        (_shown, _version, _aim) = (keys, keys.Version, aim);
         text.Content = Write(keys, template, actions);
     }
 
     public static string Write(ActionMap keys, string template, GameAction[] actions)
     {
         var names = new object[actions.Length];
-        for (var i = 0; i < actions.Length; i++) names[i] = keys.HintNames(actions[i]);
+        for (var i = 0; i < actions.Length; i++)
+        {
+            names[i] = keys.HintNames(actions[i]);
+            // In mouse-look the left button fires as well, whatever the table binds.
+            if (actions[i] == GameAction.Fire && !keys.PadInUse && AimModes.Current == AimMode.MouseLook)
+                names[i] = KeyNames.Of(Key.MouseLeft) + " / " + names[i];
+        }
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, template, names);
     }
 

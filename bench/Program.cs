@@ -217,20 +217,51 @@ public static class Program
 }
 
 /// <summary>
+/// A window that holds still: 1280x720, focused, the mouse centred and idle, nothing pressed, no pad.
+/// Each recorded device below plays its part over this by overriding what it uses.
+/// </summary>
+internal abstract class StillDevice : Outpost.Desktop.IInputDevice
+{
+    protected int Frame { get; private set; }
+
+    public virtual void BeginFrame() => Frame++;
+
+    public float RenderWidth => 1280;
+    public float RenderHeight => 720;
+    public Vector2 MousePosition => new(640, 360);
+    public virtual Vector2 MouseDelta => Vector2.Zero;
+    public bool Focused => true;
+    public bool Minimised => false;
+    public float MouseWheel => 0;
+
+    public virtual bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    {
+        e = default;
+        return false;
+    }
+
+    public virtual Raylib_cs.KeyboardKey NextKeyPressed() => Raylib_cs.KeyboardKey.Null;
+    public virtual bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
+    public virtual bool PadAvailable => false;
+    public virtual bool IsPadButtonDown(Raylib_cs.GamepadButton button) => false;
+    public virtual float PadAxis(Raylib_cs.GamepadAxis axis) => 0f;
+}
+
+/// <summary>
 /// A mouse and keyboard on a one-second loop: the left button held and dragging, let go, a quick click
 /// whose press and release land between the same two frames, a tap of Q, and held again.
 /// </summary>
-internal sealed class ScriptedDevice(bool clicks = true) : Outpost.Desktop.IInputDevice
+internal sealed class ScriptedDevice(bool clicks = true) : StillDevice
 {
     private readonly Outpost.Desktop.ButtonEvent[] _events = new Outpost.Desktop.ButtonEvent[2];
-    private int _frame;
     private int _eventCount;
     private int _nextEvent;
     private bool _tap;
 
-    public void BeginFrame()
+    public override void BeginFrame()
     {
-        var t = ++_frame % 60;
+        base.BeginFrame();
+        var t = Frame % 60;
         _nextEvent = _eventCount = 0;
         if (!clicks) return;
         if (t == 0 || t == 50) Add(true);
@@ -240,103 +271,62 @@ internal sealed class ScriptedDevice(bool clicks = true) : Outpost.Desktop.IInpu
 
     private void Add(bool pressed) => _events[_eventCount++] = new(Raylib_cs.MouseButton.Left, pressed, MousePosition);
 
-    public float RenderWidth => 1280;
-    public float RenderHeight => 720;
-    public Vector2 MousePosition => new(640, 360);
-    public Vector2 MouseDelta => new(_frame / 120 % 2 == 0 ? 3 : -3, _frame / 90 % 2 == 0 ? 1 : -1);
-    public bool Focused => true;
-    public bool Minimised => false;
+    public override Vector2 MouseDelta => new(Frame / 120 % 2 == 0 ? 3 : -3, Frame / 90 % 2 == 0 ? 1 : -1);
 
-    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    public override bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
     {
         var more = _nextEvent < _eventCount;
         e = more ? _events[_nextEvent++] : default;
         return more;
     }
 
-    public Raylib_cs.KeyboardKey NextKeyPressed()
+    public override Raylib_cs.KeyboardKey NextKeyPressed()
     {
         if (!_tap) return Raylib_cs.KeyboardKey.Null;
         _tap = false;
         return Raylib_cs.KeyboardKey.Q;
     }
-
-    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
 }
 
 /// <summary>A keyboard and pad: Z pressed and held for three frames in forty, the pad's left stick held half the time.</summary>
-internal sealed class HeldKeysDevice : Outpost.Desktop.IInputDevice
+internal sealed class HeldKeysDevice : StillDevice
 {
-    private int _frame;
-
-    public void BeginFrame() => _frame++;
-
-    public float RenderWidth => 1280;
-    public float RenderHeight => 720;
-    public Vector2 MousePosition => new(640, 360);
-    public Vector2 MouseDelta => Vector2.Zero;
-    public bool Focused => true;
-    public bool Minimised => false;
-
-    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
-    {
-        e = default;
-        return false;
-    }
-
     private bool _pressGiven;
 
-    public Raylib_cs.KeyboardKey NextKeyPressed()
+    public override Raylib_cs.KeyboardKey NextKeyPressed()
     {
-        if (_frame % 40 != 0 || _pressGiven) { _pressGiven = false; return Raylib_cs.KeyboardKey.Null; }
+        if (Frame % 40 != 0 || _pressGiven)
+        {
+            _pressGiven = false;
+            return Raylib_cs.KeyboardKey.Null;
+        }
         _pressGiven = true;
         return Raylib_cs.KeyboardKey.Z;
     }
 
-    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => key == Raylib_cs.KeyboardKey.Z && _frame % 40 < 3;
+    public override bool IsKeyDown(Raylib_cs.KeyboardKey key) => key == Raylib_cs.KeyboardKey.Z && Frame % 40 < 3;
 
-    public bool PadAvailable => true;
+    public override bool PadAvailable => true;
 
-    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && _frame % 120 < 60;
+    public override bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.LeftThumb && Frame % 120 < 60;
 }
 
 /// <summary>A pad plugged in: sticks sweeping round, the right trigger half way to its threshold two seconds in five, B held now and then.</summary>
-internal sealed class RecordedPad : Outpost.Desktop.IInputDevice
+internal sealed class RecordedPad : StillDevice
 {
-    private int _frame;
+    public override bool PadAvailable => true;
 
-    public void BeginFrame() => _frame++;
+    public override bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.RightFaceRight && Frame % 90 < 10;
 
-    public float RenderWidth => 1280;
-    public float RenderHeight => 720;
-    public Vector2 MousePosition => new(640, 360);
-    public Vector2 MouseDelta => Vector2.Zero;
-    public bool Focused => true;
-    public bool Minimised => false;
-
-    public bool NextButtonEvent(out Outpost.Desktop.ButtonEvent e)
+    public override float PadAxis(Raylib_cs.GamepadAxis axis)
     {
-        e = default;
-        return false;
-    }
-
-    public Raylib_cs.KeyboardKey NextKeyPressed() => Raylib_cs.KeyboardKey.Null;
-
-    public bool IsKeyDown(Raylib_cs.KeyboardKey key) => false;
-
-    public bool PadAvailable => true;
-
-    public bool IsPadButtonDown(Raylib_cs.GamepadButton button) => button == Raylib_cs.GamepadButton.RightFaceRight && _frame % 90 < 10;
-
-    public float PadAxis(Raylib_cs.GamepadAxis axis)
-    {
-        var t = _frame / 60f;
+        var t = Frame / 60f;
         return axis switch
         {
             Raylib_cs.GamepadAxis.RightX => MathF.Sin(t),
             Raylib_cs.GamepadAxis.RightY => 0.5f * MathF.Cos(t * 0.7f),
             Raylib_cs.GamepadAxis.LeftX => MathF.Sin(t * 2f),
-            Raylib_cs.GamepadAxis.RightTrigger => _frame % 300 < 120 ? 0.3f : 0f,
+            Raylib_cs.GamepadAxis.RightTrigger => Frame % 300 < 120 ? 0.3f : 0f,
             _ => 0f,
         };
     }

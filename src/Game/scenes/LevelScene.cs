@@ -22,7 +22,8 @@ public static class LevelScene
     public static void Build(World w, LevelDesign design)
     {
         ServiceRig.Build(w);
-        Scenery.Build(w, design.Look ?? Scenery.LookOf(design.Mission), design.FieldSeed, design.Enemies);
+        var look = design.Look ?? Scenery.LookOf(design.Mission);
+        Scenery.Build(w, look, design.FieldSeed, design.Enemies);
         var places = BuildBase(w);
         var (root, controls) = BuildTurret(w, places);
         var camera = BuildCamera(w, root, controls);
@@ -37,7 +38,7 @@ public static class LevelScene
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);
-        BuildEnemies(w, design.Enemies, w.Find("monument")!);
+        BuildEnemies(w, design.Enemies, w.Find("monument")!, look);
         Scenery.DressModels(w, root);
     }
 
@@ -242,7 +243,7 @@ public static class LevelScene
     /// Copies each placed enemy from its kind's template, which is built once per scene and left
     /// inactive, and hands the copy its orders before it wakes.
     /// </summary>
-    internal static void BuildEnemies(World w, IReadOnlyList<EnemyPlacement> enemies, GameObject monument)
+    internal static void BuildEnemies(World w, IReadOnlyList<EnemyPlacement> enemies, GameObject monument, FieldLook look = FieldLook.Desert)
     {
         if (enemies.Count == 0) return;
         var shelf = w.Create("enemyTemplates");
@@ -262,6 +263,7 @@ public static class LevelScene
             var copy = w.Instantiate(template, p.Start, Facing(p));
             copy.Name = $"{template.Name}{turn[(int)p.Kind]}";
             EnemyModels.Livery(copy, turn[(int)p.Kind]++);
+            EnemyLooks.Apply(copy, look);
             var destination = w.Create($"{copy.Name}-pos");
             destination.Transform.Position = p.Destination;
             copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(monument, destination, p.Direction, p.StartAfter));

@@ -100,6 +100,20 @@ public static class Scenery
             Color.Rgb(170, 148, 100), Color.Rgb(160, 130, 100)),
     };
 
+    private static readonly Color NightHorizon = Color.Rgb(38, 46, 72);
+    private static readonly Color NightFog = Color.Rgb(30, 36, 56);
+
+    /// <summary>
+    /// The colours an enemy must stand out against where its own paint would sink into them: the night's
+    /// ground, road, horizon and fog. Empty for the day looks, whose paint already reads.
+    /// </summary>
+    public static Color[] BackdropOf(FieldLook look)
+    {
+        if (look != FieldLook.NightBase) return [];
+        var p = PaletteOf(look);
+        return [p.Ground, p.Road, NightHorizon, NightFog];
+    }
+
     private static void AddLook(World w, FieldLook look)
     {
         var go = w.Create("look");
@@ -109,8 +123,8 @@ public static class Scenery
             {
                 case FieldLook.NightBase:
                     l.SkyTop = Color.Rgb(6, 10, 26);
-                    l.SkyHorizon = Color.Rgb(38, 46, 72);
-                    l.FogColor = Color.Rgb(30, 36, 56);
+                    l.SkyHorizon = NightHorizon;
+                    l.FogColor = NightFog;
                     // A moon low ahead and to the right of the front position, clear of the HUD's corners.
                     l.SunDirection = Vector3.Normalize(new Vector3(-0.42f, -0.36f, -0.83f));
                     l.SunColor = Color.Rgb(128, 140, 178);

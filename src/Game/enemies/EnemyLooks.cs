@@ -1,0 +1,92 @@
+using Outpost.Engine;
+
+/// <summary>
+/// Fits the enemies' paint to the field's look. By day their colours read against the sand and the sky as
+/// they are; at night dark cloth and steel sink into the dark ground, so every lit part is lifted towards
+/// white just far enough to stand clear of what lies around it. Glowing parts keep their colour.
+/// </summary>
+public static class EnemyLooks
+{
+    /// <summary>The least luminance ratio a lifted part keeps against each colour of the night backdrop: above the
+    /// usual 3:1, as the moonlight and fog take some of it back on screen.</summary>
+    public const float MinContrast = 6f;
+
+    /// <summary>Recolours a placed enemy's lit parts for the look; day looks leave it as it is.</summary>
+    public static void Apply(GameObject enemy, FieldLook look)
+    {
+        var backdrop = Scenery.BackdropOf(look);
+        if (backdrop.Length == 0) return;
+        MeshRenderer? body = null;
+        var most = 0f;
+        Apply(enemy.Transform, backdrop, ref body, ref most);
+        if (body != null) Mark(body);
+    }
+
+    /// <summary>Colour of the glowing band a night enemy wears round its largest part, like reflective tape.</summary>
+    public static readonly Color NightMark = Color.Rgb(190, 235, 255);
+
+    // A thin glowing band round the enemy's bulkiest lit part, so that even a far one shows a bright stroke
+    // where the fog has swallowed its paint.
+    private static void Mark(MeshRenderer body)
+    {
+        var band = body.GameObject.World.Create("nightMark", body.Transform);
+        band.Transform.LocalScale = new System.Numerics.Vector3(1.1f, 0.3f, 1.1f);
+        band.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = body.Mesh;
+            r.Color = NightMark;
+            r.Lit = false;
+            r.Emissive = true;
+            r.Glow = 0.4f;
+        });
+    }
+
+    // Lifts every lit part and finds the bulkiest shown one; parts switched off (a missile on its rail) are left out of the choice.
+    private static void Apply(Transform t, Color[] backdrop, ref MeshRenderer? body, ref float most)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>() is { Lit: true, Emissive: false } mesh)
+        {
+            mesh.Color = Lift(mesh.Color, backdrop);
+            var s = t.LossyScale;
+            var size = s.X * s.Y * s.Z;
+            if (t.GameObject.ActiveSelf && size > most) { most = size; body = mesh; }
+        }
+        foreach (var child in t.Children)
+            if (child.GameObject.ActiveSelf) Apply(child, backdrop, ref body, ref most);
+    }
+
+    /// <summary>The colour mixed with white just enough to keep <see cref="MinContrast"/> against every backdrop colour.</summary>
+    public static Color Lift(Color colour, IReadOnlyList<Color> backdrop)
+    {
+        if (StandsOut(colour, backdrop)) return colour;
+        float lo = 0, hi = 1;
+        for (var i = 0; i < 12; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (StandsOut(Mix(colour, mid), backdrop)) hi = mid; else lo = mid;
+        }
+        return Mix(colour, hi);
+    }
+
+    private static Color Mix(Color c, float t) => new(c.R + (1 - c.R) * t, c.G + (1 - c.G) * t, c.B + (1 - c.B) * t, c.A);
+
+    private static bool StandsOut(Color c, IReadOnlyList<Color> backdrop)
+    {
+        foreach (var b in backdrop)
+            if (Contrast(c, b) < MinContrast) return false;
+        return true;
+    }
+
+    /// <summary>Relative luminance of an sRGB colour, 0 (black) to 1 (white).</summary>
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    /// <summary>Luminance ratio of the lighter colour to the darker, 1 to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        var la = Luminance(a) + 0.05f;
+        var lb = Luminance(b) + 0.05f;
+        return la > lb ? la / lb : lb / la;
+    }
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+}

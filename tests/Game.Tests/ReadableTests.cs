@@ -1,0 +1,66 @@
+using Outpost.Engine;
+
+namespace Game.Tests;
+
+/// <summary>A battle the player can read: enemies that show at night, position icons that say where the turret is and why they flash, a radar whose marks are named.</summary>
+public sealed class ReadableTests : GameFixture
+{
+    private void StartHeaviest(FieldLook look)
+    {
+        World.Scenes.Register(1, "level", w => LevelScene.Build(w, LevelCatalog.Heaviest with { Look = look }));
+        World.Scenes.LoadNow(1);
+        Host.Step();
+    }
+
+    private List<IEnemy> Enemies() => World.FindObjectsOfType<IEnemy>();
+
+    private static void Parts(Transform t, List<MeshRenderer> into)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>() is { } m) into.Add(m);
+        foreach (var c in t.Children) Parts(c, into);
+    }
+
+    private List<(string kind, MeshRenderer mesh)> EnemyParts()
+    {
+        var parts = new List<(string, MeshRenderer)>();
+        foreach (var e in Enemies())
+        {
+            var go = ((Component)e).GameObject;
+            var list = new List<MeshRenderer>();
+            Parts(go.Transform, list);
+            parts.AddRange(list.Where(m => m.GameObject.ActiveInHierarchy).Select(m => (go.Tag, m)));
+        }
+        return parts;
+    }
+
+    [Fact]
+    public void AtNightEveryLitEnemyPartStandsClearOfTheGroundAndSkyAndEachEnemyWearsAGlowingMark()
+    {
+        StartHeaviest(FieldLook.NightBase);
+        var backdrop = Scenery.BackdropOf(FieldLook.NightBase);
+        Assert.NotEmpty(backdrop);
+        var parts = EnemyParts();
+        Assert.NotEmpty(parts);
+        foreach (var (kind, mesh) in parts.Where(p => p.mesh.Lit && !p.mesh.Emissive))
+            foreach (var b in backdrop)
+                Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= 3f, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
+        foreach (var e in Enemies())
+        {
+            var list = new List<MeshRenderer>();
+            Parts(((Component)e).Transform, list);
+            Assert.Contains(list, m => m.GameObject.Name == "nightMark" && m.Emissive);
+        }
+    }
+
+    [Fact]
+    public void TheDayLooksKeepTheEnemiesPaintAsItIs()
+    {
+        Assert.Empty(Scenery.BackdropOf(FieldLook.Desert));
+        Assert.Empty(Scenery.BackdropOf(FieldLook.RuinedTown));
+        StartHeaviest(FieldLook.Desert);
+        var parts = EnemyParts();
+        Assert.DoesNotContain(parts, p => p.mesh.GameObject.Name == "nightMark");
+        // The soldiers' boots stay the dark paint the models give them.
+        Assert.Contains(parts, p => p.mesh.GameObject.Name == "boot" && EnemyLooks.Luminance(p.mesh.Color) < 0.05f);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Engine;
 
 namespace Game.Tests;
@@ -62,5 +63,37 @@ public sealed class ReadableTests : GameFixture
         Assert.DoesNotContain(parts, p => p.mesh.GameObject.Name == "nightMark");
         // The soldiers' boots stay the dark paint the models give them.
         Assert.Contains(parts, p => p.mesh.GameObject.Name == "boot" && EnemyLooks.Luminance(p.mesh.Color) < 0.05f);
+    }
+
+    [Fact]
+    public void TheCrosshairIsThinnerAndSmallerThanASoldierAtItsFiringPlaceAndOpenInTheMiddle()
+    {
+        StartHeaviest(FieldLook.Desert);
+        var cam = Camera.Main!;
+        // The farthest place a soldier fires from, and how many pixels a metre there takes on screen.
+        var far = LevelCatalog.Heaviest.Enemies.Where(e => e.Kind == EnemyKind.Soldier).Max(e => Vector3.Distance(e.Destination, cam.Transform.Position));
+        var pixelsPerMetre = World.Screen.Height / (2 * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * far);
+        var soldierHeight = 2.8f * pixelsPerMetre;
+        var soldierWidth = 0.8f * pixelsPerMetre;
+
+        var mover = World.Find("crosshairMover")!;
+        Assert.Equal(0f, mover.GetComponent<Image>()!.Color.A);
+        var dot = (RectTransform)World.Find("crosshair")!.Transform;
+        Assert.True(dot.SizeDelta.X <= soldierWidth / 3, $"dot {dot.SizeDelta.X}px against a soldier {soldierWidth:0.0}px wide");
+        var ticks = 0;
+        foreach (var child in mover.Transform.Children)
+        {
+            // The hit marker rings the whole crosshair, and only for a moment after a hit.
+            if (child.GameObject.Name is "crosshair" or "hitMarker") continue;
+            ticks++;
+            var rt = (RectTransform)child;
+            var half = rt.SizeDelta / 2;
+            var inner = MathF.Max(MathF.Abs(rt.AnchoredPosition.X) - half.X, MathF.Abs(rt.AnchoredPosition.Y) - half.Y);
+            var outer = MathF.Max(MathF.Abs(rt.AnchoredPosition.X) + half.X, MathF.Abs(rt.AnchoredPosition.Y) + half.Y);
+            Assert.True(outer < soldierHeight / 2, $"{child.GameObject.Name} reaches {outer}px out, past a soldier {soldierHeight:0.0}px tall");
+            Assert.True(inner >= 2 * dot.SizeDelta.X, $"{child.GameObject.Name} starts {inner}px from the aim point, closing the centre");
+            Assert.True(MathF.Min(rt.SizeDelta.X, rt.SizeDelta.Y) <= 4f, $"{child.GameObject.Name} is {rt.SizeDelta} thick");
+        }
+        Assert.Equal(8, ticks);
     }
 }

@@ -165,12 +165,7 @@ public static class LevelScene
     private static void BuildHud(World w, GameObject hud, PlayerControls controls)
     {
         var h = hud.Transform;
-        var mover = Panel(w, "crosshairMover", h, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), new Color(1, 1, 1, 0.85f), ImageShape.Ring);
-        mover.RaycastTarget = false;
-        mover.GameObject.AddComponent<crosshairMover>(m => m.crosshairlocation = controls.Transform.FindChild("crosshairLocation")!.GameObject);
-        var marker = Panel(w, "crosshair", mover.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14), Color.White, ImageShape.Circle);
-        marker.RaycastTarget = false;
-        controls.crosshr = mover;
+        controls.crosshr = CrosshairHud.Build(w, h, controls);
 
         var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(240, 66), HudPanel);
         IconAt(w, "enemyIcon", counterBack.Transform, new Vector2(0, 0.5f), new Vector2(12, -2), new Vector2(34, 34), IconKind.Target, Color.Rgb(240, 110, 90), new Vector2(0, 0.5f));

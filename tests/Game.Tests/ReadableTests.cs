@@ -96,4 +96,52 @@ public sealed class ReadableTests : GameFixture
         }
         Assert.Equal(8, ticks);
     }
+
+    private bool Shown(string icon, string mark)
+    {
+        var go = World.Find(icon)!.Transform.FindChild(mark)!.GameObject;
+        return go.ActiveInHierarchy;
+    }
+
+    private string Marked(string mark) => string.Concat(new[] { "gun1", "gun2", "gun3" }.Select((n, i) => Shown(n, mark) ? (i + 1).ToString() : ""));
+
+    [Fact]
+    public void TheRingMarksTheHeldPositionAndFollowsTheKeysAndTheIconClicks()
+    {
+        BuildLevel();
+        Host.Step();
+        Assert.Equal("1", Marked("here"));
+        Press(Key.Num2);
+        Assert.Equal("2", Marked("here"));
+        Press(Key.Num3);
+        Assert.Equal("3", Marked("here"));
+        Tap("gun1");
+        Assert.Equal("1", Marked("here"));
+    }
+
+    [Fact]
+    public void UnderFireShowsOnEveryFlashingIconUntilTheTurretGoesThere()
+    {
+        var pc = BuildLevel();
+        Host.Step();
+        pc.ig.EnemyHit(1); // the turret's own side: nothing flashes, nothing is said
+        pc.ig.EnemyHit(2);
+        pc.ig.EnemyHit(3);
+        Host.Step();
+        Assert.Equal("23", Marked("underFire"));
+        Assert.Equal(PositionMarks.UnderFire, World.Find("gun2")!.Transform.FindChild("underFire")!.GetComponentInChildren<Text>()!.Content);
+        for (var i = 0; i < 90; i++) Host.Step();
+        Assert.Equal("23", Marked("underFire"));
+        Press(Key.Num2);
+        Assert.Equal("3", Marked("underFire"));
+        Assert.Equal("2", Marked("here"));
+        // Back at 1, a further shot from side 2 flashes it again and says so.
+        Press(Key.Num1);
+        Assert.Equal("3", Marked("underFire"));
+        pc.ig.EnemyHit(2);
+        Host.Step();
+        Assert.Equal("23", Marked("underFire"));
+        Tap("gun3");
+        Assert.Equal("2", Marked("underFire"));
+    }
 }

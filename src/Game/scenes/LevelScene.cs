@@ -186,6 +186,7 @@ public static class LevelScene
         ig.gun1 = icons[0];
         ig.gun2 = icons[1];
         ig.gun3 = icons[2];
+        PositionMarks.Build(w, ig);
     }
 
     private static void BuildBaseBars(World w, PlayerControls controls)

@@ -144,4 +144,26 @@ public sealed class ReadableTests : GameFixture
         Tap("gun3");
         Assert.Equal("2", Marked("underFire"));
     }
+
+    [Fact]
+    public void TheRadarLegendNamesEveryTrackedKindInItsRadarColourThenFadesFromTheBattle()
+    {
+        BuildLevel();
+        Host.Step();
+        var legend = World.FindObjectOfType<RadarLegend>()!;
+        Assert.True(legend.GameObject.ActiveInHierarchy);
+        foreach (var tag in RadarIcons.TrackedTags)
+        {
+            Assert.Equal(RadarIcons.ColourOf(tag), legend.NameColourOf(tag));
+            var mark = legend.Transform.FindChild($"legend-{tag}")!.FindChild("mark")!.GameObject.GetComponent<Image>()!;
+            Assert.Same(RadarIcons.ForTag(tag), mark.Picture);
+        }
+        Assert.Equal(RadarIcons.TrackedTags.Order(), RadarLegend.Kinds.Select(k => k.Tag).Order());
+
+        // Still whole just before its time is up, gone once it has faded.
+        for (var t = 0f; t < RadarLegend.ShowSeconds - 0.5f; t += 1f / 60f) Host.Step();
+        Assert.Equal(RadarIcons.ColourOf("soldier").A, legend.NameColourOf("soldier")!.Value.A);
+        for (var t = 0f; t < RadarLegend.FadeSeconds + 1f; t += 1f / 60f) Host.Step();
+        Assert.False(legend.GameObject.ActiveInHierarchy);
+    }
 }

@@ -86,6 +86,7 @@ internal static class RadarHud
         arrow.AddComponent<MapArrow>();
 
         radar.AddComponent<RadarTracker>();
+        RadarLegend.Build(w, radar.Transform);
         return radar.AddComponent<MapCanvasController>(c =>
         {
             c.playerTransform = player;

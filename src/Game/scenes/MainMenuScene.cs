@@ -199,6 +199,11 @@ public static class MainMenuScene
         Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
         rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(150, 50), "", 30);
         Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+        y -= SettingsRowStep;
+        // Right of the panel's bottom buttons, which this last row would otherwise touch.
+        RowLabel(w, t, "SHOW HINTS AGAIN", y);
+        var hints = panel.AddComponent<HintsAgainRow>();
+        hints.label = Action(w, "showHintsBtn", t, new Vector2(0.5f, 0.5f), new Vector2(420, y), new Vector2(200, 40), "", NeutralColor, hints, nameof(HintsAgainRow.ShowHintsAgain)).GetComponentInChildren<Text>()!;
         return rows;
     }
 

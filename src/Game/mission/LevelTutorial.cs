@@ -30,7 +30,7 @@ public sealed class LevelTutorial : Component
     private Hint? _showing;
     private float _yaw, _pitch, _fired, _shownFor;
     private bool _rpgAtDue;
-    private int _sideUnderFire, _positionAtDue, _repairsAtDue, _shieldsAtDue;
+    private int _aimPosition, _sideUnderFire, _positionAtDue, _repairsAtDue, _shieldsAtDue;
     private ActionMap? _keys;
     private int _keysVersion;
     private bool _quiet;
@@ -48,7 +48,7 @@ public sealed class LevelTutorial : Component
     {
         _quiet = Done;
         panel.SetActive(false);
-        (_pitch, _yaw) = (pc.AimPitch, pc.AimYaw);
+        (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.AimPitch, pc.AimYaw);
         _due[(int)Hint.Aim] = _due[(int)Hint.Fire] = true;
     }
 
@@ -78,6 +78,8 @@ public sealed class LevelTutorial : Component
     // Moments latch once, with what the player had then, so a hint's "done" means something changed since.
     private void Watch()
     {
+        // A position change turns the turret by itself; only the player's own aiming counts.
+        if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.AimPitch, pc.AimYaw);
         if (Fire.mouseDown && !pc.rpgEnabled) _fired += Time.DeltaTime;
         if (!_due[(int)Hint.Overheat] && fire.gunCoolImg.FillAmount >= 1f) _due[(int)Hint.Overheat] = true;
         if (!_due[(int)Hint.Rockets] && HelicopterInPlay())

@@ -210,4 +210,22 @@ public sealed class LevelTutorialTests : WeaponFixture
         var apart = ring.Max.X < hint.Min.X || hint.Max.X < ring.Min.X || ring.Max.Y < hint.Min.Y || hint.Max.Y < ring.Min.Y;
         Assert.True(apart, $"hint {hint} over crosshair {ring}");
     }
+
+    [Fact]
+    public void AnEnemyBehindTheHintMakesItSeeThroughUntilItHasGone()
+    {
+        MonumentManager.time = 600;
+        Level();
+        var back = HintPanel.GetComponent<Image>()!;
+        var opaque = back.Color.A;
+        var centre = HintPanel.RectTransform.ScreenRect.Center;
+        var soldier = EnemyAt<Soldier>("soldier", Camera.Main!.ScreenToWorldPoint(new Vector3(centre, 40)));
+        Host.Step();
+        Assert.True(back.Color.A < opaque * 0.5f, $"alpha {back.Color.A} with an enemy behind");
+        Assert.Equal("Drag to aim", Hint()); // still there, only faint
+
+        soldier.GameObject.SetActive(false);
+        Host.Step(40); // the list of enemies is taken again
+        Assert.Equal(opaque, back.Color.A);
+    }
 }

@@ -34,6 +34,15 @@ public sealed class LevelTutorial : Component
     private ActionMap? _keys;
     private int _keysVersion;
     private bool _quiet;
+    private readonly List<EnemyUnit> _enemies = new(64);
+    private double _nextRefresh;
+    private Image _back = null!;
+    private Color _backColour, _textColour;
+
+    /// <summary>How far around the panel (screen pixels) an enemy's centre counts as behind it: a model is wider than its point.</summary>
+    public const float EnemyMargin = 70f;
+    public const float SeeThrough = 0.12f;
+    private const float RefreshEvery = 0.5f;
 
     public static bool Done
     {
@@ -48,7 +57,9 @@ public sealed class LevelTutorial : Component
     {
         _quiet = Done;
         panel.SetActive(false);
-        (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.AimPitch, pc.AimYaw);
+        _back = panel.GetComponent<Image>()!;
+        (_backColour, _textColour) = (_back.Color, text.Color);
+        (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
         _due[(int)Hint.Aim] = _due[(int)Hint.Fire] = true;
     }
 
@@ -75,11 +86,41 @@ public sealed class LevelTutorial : Component
         }
     }
 
+    // Never over an enemy: a helicopter may fly through the band, and then the hint all but vanishes until it has passed.
+    protected override void LateUpdate()
+    {
+        if (!panel.ActiveSelf || Camera.Main is not { } camera) return;
+        if (Time.GameTime >= _nextRefresh)
+        {
+            _enemies.Clear();
+            World.FindObjectsOfType(_enemies);
+            _nextRefresh = Time.GameTime + RefreshEvery;
+        }
+        var behind = false;
+        var r = panel.RectTransform.ScreenRect;
+        foreach (var e in _enemies)
+        {
+            if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || e.health <= 0) continue;
+            var p = camera.WorldToScreenPoint(e.Transform.Position);
+            if (p.Z > 0 && p.X >= r.Min.X - EnemyMargin && p.X <= r.Max.X + EnemyMargin && p.Y >= r.Min.Y - EnemyMargin && p.Y <= r.Max.Y + EnemyMargin)
+            {
+                behind = true;
+                break;
+            }
+        }
+        BehindEnemy = behind;
+        _back.Color = behind ? _backColour with { A = _backColour.A * SeeThrough } : _backColour;
+        text.Color = behind ? _textColour with { A = SeeThrough * 2 } : _textColour;
+    }
+
+    /// <summary>Whether an enemy is behind the hint, which is then see-through.</summary>
+    public bool BehindEnemy { get; private set; }
+
     // Moments latch once, with what the player had then, so a hint's "done" means something changed since.
     private void Watch()
     {
         // A position change turns the turret by itself; only the player's own aiming counts.
-        if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.AimPitch, pc.AimYaw);
+        if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
         if (Fire.mouseDown && !pc.rpgEnabled) _fired += Time.DeltaTime;
         if (!_due[(int)Hint.Overheat] && fire.gunCoolImg.FillAmount >= 1f) _due[(int)Hint.Overheat] = true;
         if (!_due[(int)Hint.Rockets] && HelicopterInPlay())
@@ -104,7 +145,7 @@ public sealed class LevelTutorial : Component
 
     private bool IsDone(Hint h) => h switch
     {
-        Hint.Aim => MathF.Abs(pc.AimYaw - _yaw) + MathF.Abs(pc.AimPitch - _pitch) >= TurnDegrees,
+        Hint.Aim => MathF.Abs(pc.TargetYaw - _yaw) + MathF.Abs(pc.TargetPitch - _pitch) >= TurnDegrees,
         Hint.Fire => _fired >= FireSeconds,
         Hint.Overheat => fire.gunCoolImg.FillAmount < 1f || !Fire.mouseDown,
         // Already on rockets when the helicopter came: nothing to teach.
@@ -180,9 +221,9 @@ public sealed class LevelTutorial : Component
     /// <summary>The hint panel, centred just under the top row of the HUD.</summary>
     internal static LevelTutorial Build(World w, GameObject hud, PlayerControls pc, HealthUpdate hu, Fire fire)
     {
-        var panel = Panel(w, "tutorialHint", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(520, 40), new Color(0, 0, 0, 0.6f), pivot: new Vector2(0.5f, 1));
+        var panel = Panel(w, "tutorialHint", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(440, 40), new Color(0, 0, 0, 0.6f), pivot: new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
-        var text = Label(w, "tutorialText", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 34), "", 22, color: UiStyle.TextBright);
+        var text = Label(w, "tutorialText", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 34), "", 22, color: UiStyle.TextBright);
         return hud.AddComponent<LevelTutorial>(t => (t.pc, t.hu, t.fire, t.panel, t.text) = (pc, hu, fire, panel.GameObject, text));
     }
 }

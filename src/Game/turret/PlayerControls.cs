@@ -10,8 +10,6 @@ public sealed partial class PlayerControls : Component
     public float sensitivity = DegreesPerDragPixel;
     private float deltaChangeY;
     private float deltaChangeX = 350f;
-    internal float AimYaw => deltaChangeY;
-    internal float AimPitch => deltaChangeX;
     public GameObject barrel = null!;
     public GameObject minigun = null!;
     public GameObject rpg = null!;

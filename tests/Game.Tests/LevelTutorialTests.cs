@@ -228,4 +228,21 @@ public sealed class LevelTutorialTests : WeaponFixture
         Host.Step(40); // the list of enemies is taken again
         Assert.Equal(opaque, back.Color.A);
     }
+
+    [Fact]
+    public void TheOverheatStepsInFrontOfAWaitingRocketHintWhichComesBackAfter()
+    {
+        MonumentManager.time = 600;
+        Level();
+        EnemyAt<helicopter>("heli", new Vector3(0, 30, 160));
+        Drag(2, 0);
+        World.Events.PointerDown(1, FireAt);
+        Host.Step(45);
+        Assert.Equal("Switch to rockets with Q", Hint());
+        Host.Step((int)(Fire.HeatSeconds * 60));
+        Assert.Equal("Release to cool the gun", Hint());
+        World.Events.PointerUp(1, FireAt);
+        Host.Step();
+        Assert.Equal("Switch to rockets with Q", Hint());
+    }
 }

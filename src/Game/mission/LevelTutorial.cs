@@ -73,8 +73,16 @@ public sealed class LevelTutorial : Component
             return;
         }
         Watch();
-        if (_showing is { } h && IsDone(h)) { _finished[(int)h] = true; _showing = null; }
-        _showing ??= Next();
+        if (_showing is { } h && IsDone(h)) _finished[(int)h] = true;
+        // An earlier lesson whose moment comes now (the gun overheating) steps in front of a later one
+        // that can wait; the later one comes back after.
+        var next = Next();
+        if (next != _showing)
+        {
+            _showing = next;
+            _shownFor = 0;
+            if (next is { } n) Write(n);
+        }
         if (_showing is null && AllFinished()) { Finish(); return; }
         var show = _showing is not null && hu.InPlay;
         if (panel.ActiveSelf != show) panel.SetActive(show);
@@ -163,9 +171,7 @@ public sealed class LevelTutorial : Component
         {
             if (!_due[i] || _finished[i]) continue;
             var h = (Hint)i;
-            if (h != Hint.Repair && IsDone(h)) { _finished[i] = true; continue; }
-            _shownFor = 0;
-            Write(h);
+            if (IsDone(h)) { _finished[i] = true; continue; }
             return h;
         }
         return null;

@@ -23,7 +23,7 @@ public static class MainMenuScene
     // The panels fill the window between the top bar and the banner strip.
     internal static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
-    private const float SettingsRowStep = 54f, SettingsRowHeight = 48f;
+    private const float SettingsRowStep = 50f, SettingsRowHeight = 44f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -184,8 +184,8 @@ public static class MainMenuScene
     {
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        // Eight rows above the panel's bottom buttons: 54 apart from near its top.
-        var y = 236f;
+        // Nine rows above the panel's bottom buttons: 50 apart from near its top.
+        var y = 240f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
         audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
         rows.fullScreen = Row(w, t, "FULL SCREEN ({0})", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen), GameAction.FullScreen);
@@ -200,10 +200,9 @@ public static class MainMenuScene
         rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(150, 50), "", 30);
         Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
         y -= SettingsRowStep;
-        // Right of the panel's bottom buttons, which this last row would otherwise touch.
         RowLabel(w, t, "SHOW HINTS AGAIN", y);
         var hints = panel.AddComponent<HintsAgainRow>();
-        hints.label = Action(w, "showHintsBtn", t, new Vector2(0.5f, 0.5f), new Vector2(420, y), new Vector2(200, 40), "", NeutralColor, hints, nameof(HintsAgainRow.ShowHintsAgain)).GetComponentInChildren<Text>()!;
+        hints.label = Action(w, "showHintsBtn", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, hints, nameof(HintsAgainRow.ShowHintsAgain)).GetComponentInChildren<Text>()!;
         return rows;
     }
 

@@ -54,7 +54,7 @@ public sealed class LevelTutorialTests : WeaponFixture
         Assert.Null(Hint());
 
         EnemyAt<helicopter>("heli", new Vector3(0, 30, 160));
-        Host.Step();
+        Host.Step(30); // the hint looks for newcomers twice a second
         Assert.Equal("Switch to rockets with Q", Hint());
         Press(Key.Q);
         Assert.True(Pc.rpgEnabled);

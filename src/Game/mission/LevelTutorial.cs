@@ -98,12 +98,6 @@ public sealed class LevelTutorial : Component
     protected override void LateUpdate()
     {
         if (!panel.ActiveSelf || Camera.Main is not { } camera) return;
-        if (Time.GameTime >= _nextRefresh)
-        {
-            _enemies.Clear();
-            World.FindObjectsOfType(_enemies);
-            _nextRefresh = Time.GameTime + RefreshEvery;
-        }
         var behind = false;
         var r = panel.RectTransform.ScreenRect;
         foreach (var e in _enemies)
@@ -127,6 +121,13 @@ public sealed class LevelTutorial : Component
     // Moments latch once, with what the player had then, so a hint's "done" means something changed since.
     private void Watch()
     {
+        // Pooled copies join a level while it runs, so the list is taken again now and then, not every frame.
+        if (Time.GameTime >= _nextRefresh)
+        {
+            _enemies.Clear();
+            World.FindObjectsOfType(_enemies);
+            _nextRefresh = Time.GameTime + RefreshEvery;
+        }
         // A position change turns the turret by itself; only the player's own aiming counts.
         if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
         if (Fire.mouseDown && !pc.rpgEnabled) _fired += Time.DeltaTime;
@@ -193,8 +194,9 @@ public sealed class LevelTutorial : Component
 
     private bool HelicopterInPlay()
     {
-        var heli = FindObjectOfType<helicopter>();
-        return heli is { health: > 0 };
+        foreach (var e in _enemies)
+            if (e is helicopter { health: > 0, IsDestroyed: false } && e.GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     private void Write(Hint h)

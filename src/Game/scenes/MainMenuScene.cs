@@ -195,6 +195,8 @@ public static class MainMenuScene
         rows.aimMode = Row(w, t, "AIM", "aimModeBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleAimMode));
         var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
         reminders.stateText = Row(w, t, "REMINDERS", "remindersBtn", ref y, reminders, nameof(KestrelSDK.Notifications.ReminderToggle.Toggle));
+        var hints = panel.AddComponent<HintsAgainRow>();
+        hints.label = Row(w, t, "SHOW HINTS AGAIN", "showHintsBtn", ref y, hints, nameof(HintsAgainRow.ShowHintsAgain));
 
         RowLabel(w, t, "MOUSE SENSITIVITY", y);
         Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX - 110, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));

@@ -126,4 +126,65 @@ public sealed class AudioMirrorTests
         Frame();
         Assert.Equal(new[] { "play 0", "stop 0" }, _device.Journal);
     }
+
+    // Heard = the source's volume x its group's x the master; a mute silences whatever the volumes say.
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.5f, 0.5f, 0.2f, 0.2f, false, 0.25f)]
+    [InlineData(AudioGroup.Music, 0.5f, 1f, 1f, 1f, false, 0.5f)]
+    [InlineData(AudioGroup.Effects, 1f, 0.5f, 0.6f, 0.2f, false, 0.6f)]
+    [InlineData(AudioGroup.Voices, 0.5f, 0.1f, 0.1f, 0.8f, false, 0.4f)]
+    [InlineData(AudioGroup.Effects, 0f, 1f, 1f, 1f, false, 0f)]
+    [InlineData(AudioGroup.Music, 1f, 1f, 1f, 1f, true, 0f)]
+    public void EachGroupIsHeardAtItsVolumeTimesTheMaster(AudioGroup group, float master, float music, float effects, float voices, bool mute, float expected)
+    {
+        var mixer = AudioMixer.Current;
+        (mixer.Master, mixer.Music, mixer.Effects, mixer.Voices) = (master, music, effects, voices);
+        _source.Group = group;
+        _source.Volume = 0.8f;
+        _source.Mute = mute;
+        _source.PlayOneShot(_clip);
+        Frame();
+        Assert.Equal(expected * 0.8f, _device.Volume[0], 4);
+    }
+
+    [Fact]
+    public void AVolumeMovedWhileALoopPlaysIsHeardOnThatPlay()
+    {
+        _source.Group = AudioGroup.Music;
+        _source.Clip = _clip;
+        _source.Loop = true;
+        _source.Play();
+        Frame();
+        AudioMixer.Current.Music = 0.5f;
+        Frame();
+        Assert.Equal(0.5f, _device.Volume[0], 4);
+        AudioMixer.Current.Master = 0.5f;
+        Frame();
+        Assert.Equal((0.25f, 1), (_device.Volume[0], _device.Journal.Count)); // the same voice, never restarted
+    }
+
+    // The game's own wiring: the menu's track on the fake device as the settings move and the MUSIC switch mutes it.
+    [Fact]
+    public void TheMenuTrackFollowsTheMusicAndMasterVolumesAndTheMusicSwitchWins()
+    {
+        GameScenes.Register(_host.World.Scenes);
+        _host.World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Frame(2);
+        var track = _device.Voices.IndexOf(SoundBank.MusicLoop);
+        Assert.Equal(1f, _device.Volume[track], 4);
+
+        AudioVolumes.Music = 50;
+        AudioVolumes.Master = 50;
+        Frame();
+        Assert.Equal(0.25f, _device.Volume[track], 4);
+
+        var toggles = _host.World.FindObjectOfType<SoundMusicButtonControll>()!;
+        toggles.BMusic();
+        AudioVolumes.Music = 100;
+        Frame();
+        Assert.Equal(0f, _device.Volume[track]);
+        toggles.BMusic();
+        Frame();
+        Assert.Equal(0.5f, _device.Volume[track], 4);
+    }
 }

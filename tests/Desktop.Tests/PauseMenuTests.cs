@@ -52,6 +52,18 @@ public sealed partial class InputMapperTests
         Assert.NotNull(World.FindObjectOfType<MainMenuController>());
     }
 
+    // The volumes are on the level's options too, and a click there is kept and heard at once.
+    [Fact]
+    public void OptionsCarryTheVolumeRows()
+    {
+        Paused();
+        ClickOn("pauseOptionsBtn");
+        ClickOn("musicVolumeDown");
+        ClickOn("musicVolumeDown");
+        Assert.Equal("90 %", World.Find("musicVolumeValue")!.GetComponent<Text>()!.Content);
+        Assert.Equal((90, 0.9f), (AudioVolumes.Music, AudioMixer.Current.Music));
+    }
+
     // OPTIONS shows the menu's settings rows and its CONTROLS panel; back and Escape step out one at a
     // time, and a row changed here is what the level's next pause reads back.
     [Fact]

@@ -39,6 +39,7 @@ internal sealed class AudioMirror
     public void Sync(World world)
     {
         _frame++;
+        var mixer = AudioMixer.Current;
         var sources = world.Sounds;
         for (var s = 0; s < sources.Count; s++)
         {
@@ -55,12 +56,12 @@ internal sealed class AudioMirror
                     if (handle < 0) continue;
                     voice = new Voice { Handle = handle };
                     _voices.Add(play.Id, voice);
-                    SetVolume(voice, source, play);
+                    SetVolume(voice, source, play, mixer);
                     _backend.Play(handle);
                 }
                 else
                 {
-                    SetVolume(voice, source, play);
+                    SetVolume(voice, source, play, mixer);
                     if (play.Loops && !_backend.IsPlaying(voice.Handle)) _backend.Play(voice.Handle);
                 }
                 voice.Seen = _frame;
@@ -79,6 +80,7 @@ internal sealed class AudioMirror
         _gone.Clear();
     }
 
-    private void SetVolume(Voice voice, AudioSource source, in AudioPlay play) =>
-        _backend.SetVolume(voice.Handle, source.Mute ? 0f : Math.Clamp(source.Volume * play.VolumeScale, 0f, 1f));
+    // Set every frame, so a volume the player moves is heard on the plays already sounding.
+    private void SetVolume(Voice voice, AudioSource source, in AudioPlay play, AudioMixer mixer) =>
+        _backend.SetVolume(voice.Handle, source.Mute ? 0f : Math.Clamp(source.Volume * play.VolumeScale, 0f, 1f) * mixer.Gain(source.Group));
 }

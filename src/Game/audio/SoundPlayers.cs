@@ -87,4 +87,11 @@ public sealed class DialogueController : SoundPlayer<DialogueController>
     public void Hold() => PlaySlot(1);
     public void Backup() => PlaySlot(2);
     public void HeaveyFire() => PlaySlot(3);
+
+    /// <summary>A line for the voices volume to be heard by; a new one cuts the last short.</summary>
+    public void Sample()
+    {
+        audiosource.Stop();
+        Backup();
+    }
 }

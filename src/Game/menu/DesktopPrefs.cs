@@ -52,6 +52,7 @@ public static class DesktopPrefs
 public sealed class DesktopSettingsPanel : Component
 {
     public Text fullScreen = null!, sensitivity = null!, invertAim = null!, pauseOnFocusLoss = null!, aimMode = null!;
+    public Text master = null!, music = null!, effects = null!, voices = null!;
 
     protected override void Start() => Show();
 
@@ -100,14 +101,30 @@ public sealed class DesktopSettingsPanel : Component
         Show();
     }
 
+    /// <summary>Moves one volume a step; the player hears the new level at once.</summary>
+    public void StepVolume(string key, int by)
+    {
+        AudioVolumes.Set(key, AudioVolumes.Get(key) + by * AudioVolumes.Step);
+        // Music and master are heard on the track already playing; effects and voices need a sample.
+        if (key == AudioVolumes.VoicesKey) DialogueController.Dialogue!.Sample();
+        else SoundController.Sound!.Click();
+        Show();
+    }
+
     public void Show()
     {
+        master.Content = Percent(AudioVolumes.Master);
+        music.Content = Percent(AudioVolumes.Music);
+        effects.Content = Percent(AudioVolumes.Effects);
+        voices.Content = Percent(AudioVolumes.Voices);
         aimMode.Content = AimModes.Caption(AimModes.Current);
         fullScreen.Content = OnOff(DesktopPrefs.FullScreen);
-        sensitivity.Content = Texts.Number((int)MathF.Round(DesktopPrefs.MouseSensitivity * 100)) + " %";
+        sensitivity.Content = Percent((int)MathF.Round(DesktopPrefs.MouseSensitivity * 100));
         invertAim.Content = OnOff(DesktopPrefs.InvertVerticalAim);
         pauseOnFocusLoss.Content = OnOff(DesktopPrefs.PauseOnFocusLoss);
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Percent(int value) => Texts.Number(value) + " %";
 }

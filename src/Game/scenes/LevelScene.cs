@@ -31,10 +31,11 @@ public static class LevelScene
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
         // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button and the radar.
-        WeaponHud.Build(w, hud, controls);
+        var fire = WeaponHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
         ThreatArrows.Build(w, hud);
-        LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
+        var hu = LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
+        if (design.Number == 1) LevelTutorial.Build(w, hud, controls, hu, fire);
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);

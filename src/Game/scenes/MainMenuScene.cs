@@ -24,6 +24,8 @@ public static class MainMenuScene
     internal static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
     private const float SettingsRowStep = 54f, SettingsRowHeight = 48f;
+    // Left edges of the two settings columns' labels, and the centres of their controls.
+    private const float RowLabelX = -570f, RowControlX = 80f, AudioLabelX = 262f, AudioControlX = 490f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -184,22 +186,51 @@ public static class MainMenuScene
     {
         var t = panel.Transform;
         var rows = panel.AddComponent<DesktopSettingsPanel>();
-        // Eight rows above the panel's bottom buttons: 54 apart from near its top.
+        // Two columns above the panel's bottom buttons, rows 54 apart from near its top: the game's
+        // settings on the left, the sound's on the right.
         var y = 236f;
-        audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
-        audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
         rows.fullScreen = Row(w, t, "FULL SCREEN ({0})", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen), GameAction.FullScreen);
         rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
         rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
         rows.aimMode = Row(w, t, "AIM", "aimModeBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleAimMode));
         var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
         reminders.stateText = Row(w, t, "REMINDERS", "remindersBtn", ref y, reminders, nameof(KestrelSDK.Notifications.ReminderToggle.Toggle));
+        var hints = panel.AddComponent<HintsAgainRow>();
+        hints.label = Row(w, t, "SHOW HINTS AGAIN", "showHintsBtn", ref y, hints, nameof(HintsAgainRow.ShowHintsAgain));
 
         RowLabel(w, t, "MOUSE SENSITIVITY", y);
-        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(120, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
-        rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(150, 50), "", 30);
-        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(360, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX - 110, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
+        rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX, y), new Vector2(150, 50), "", 30);
+        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX + 110, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+
+        AudioRows(w, t, rows, audio);
         return rows;
+    }
+
+    // The sound's column: the music and sound switches, which mute whatever the volumes say, then the volumes.
+    private static void AudioRows(World w, Transform t, DesktopSettingsPanel rows, SoundMusicButtonControll audio)
+    {
+        var y = 236f;
+        audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
+        audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
+        var mid = new Vector2(0.5f, 0.5f);
+        Label(w, "volumeHeading", t, mid, new Vector2(AudioLabelX + 160, y + 10), new Vector2(320, 30), "VOLUME", 22, color: HudGreen).Bold = true;
+        y -= 44f;
+        rows.master = Volume("MASTER", "master", AudioVolumes.MasterKey, ref y);
+        rows.music = Volume("MUSIC", "musicVolume", AudioVolumes.MusicKey, ref y);
+        rows.effects = Volume("EFFECTS", "effectsVolume", AudioVolumes.EffectsKey, ref y);
+        rows.voices = Volume("VOICES", "voicesVolume", AudioVolumes.VoicesKey, ref y);
+
+        Text Volume(string caption, string name, string key, ref float y)
+        {
+            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
+            var size = new Vector2(48, SettingsRowHeight);
+            Action(w, name + "Down", t, mid, new Vector2(AudioControlX - 70, y), size, "-", NeutralColor, rows, nameof(DesktopSettingsPanel.StepVolume), key, -1);
+            var value = Label(w, name + "Value", t, mid, new Vector2(AudioControlX, y), new Vector2(92, 50), "", 28);
+            Action(w, name + "Up", t, mid, new Vector2(AudioControlX + 70, y), size, "+", NeutralColor, rows, nameof(DesktopSettingsPanel.StepVolume), key, 1);
+            y -= SettingsRowStep;
+            return value;
+        }
     }
 
     // Deleting every saved setting is asked for first: one stray click must not wipe the progress.
@@ -217,14 +248,14 @@ public static class MainMenuScene
     }
 
     private static Text RowLabel(World w, Transform t, string caption, float y) =>
-        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(-190, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
+        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(RowLabelX + 260, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
 
     // An ON/OFF row whose caption the settings component sets; a caption that names a key takes it from the bindings.
     private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method, GameAction? keys = null)
     {
         var label = RowLabel(w, t, caption, y);
         if (keys is { } action) KeyHint.On(label, caption, action);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
         y -= SettingsRowStep;
         var text = b.GetComponentInChildren<Text>()!;
         b.GameObject.AddComponent<OnOffLook>(l => (l.label, l.target, l.on, l.off, l.other) = (text, b.GetComponent<Image>()!, ActionColor, DangerColor, NeutralColor));
@@ -234,8 +265,8 @@ public static class MainMenuScene
     // An audio toggle: the indicator is the button, its picture shown as ON or OFF.
     private static Image Toggle(World w, Transform t, string caption, string name, ref float y, Component target, string method)
     {
-        RowLabel(w, t, caption, y);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(240, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
+        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
+        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(AudioControlX, y), new Vector2(188, SettingsRowHeight), "", NeutralColor, target, method);
         var image = b.GetComponent<Image>()!;
         b.GameObject.AddComponent<PictureLabel>(l =>
         {

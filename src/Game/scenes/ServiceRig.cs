@@ -10,10 +10,10 @@ internal static class ServiceRig
     {
         Player<SoundController>(w, "SoundController", Clips.Effects);
         Player<SoundControllerFire>(w, "SoundControllerFire", Clips.Weapons);
-        Player<DialogueController>(w, "DialogueController", Clips.Voices);
+        Player<DialogueController>(w, "DialogueController", Clips.Voices, AudioGroup.Voices);
 
         var music = w.Create("MusicController");
-        var source = music.AddComponent<AudioSource>(s => s.Loop = true);
+        var source = music.AddComponent<AudioSource>(s => (s.Loop, s.Group) = (true, AudioGroup.Music));
         music.AddComponent<MusicController>(m =>
         {
             m.audiosource = source;
@@ -22,12 +22,13 @@ internal static class ServiceRig
 
         w.Create("AdsManager").AddComponent<AdsManager>();
         w.Create("Prefs").AddComponent<KestrelSDK.Prefs>();
+        AudioVolumes.Apply();
     }
 
-    private static void Player<T>(World w, string name, AudioClip[] clips) where T : SoundPlayer<T>, new()
+    private static void Player<T>(World w, string name, AudioClip[] clips, AudioGroup group = AudioGroup.Effects) where T : SoundPlayer<T>, new()
     {
         var go = w.Create(name);
-        var source = go.AddComponent<AudioSource>();
+        var source = go.AddComponent<AudioSource>(s => s.Group = group);
         go.AddComponent<T>(p =>
         {
             p.SoundClips = clips;

@@ -19,6 +19,35 @@ public sealed class AudioClip
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.###} s)";
 }
 
+/// <summary>Which of the player's volume controls a source answers to.</summary>
+public enum AudioGroup { Effects, Music, Voices }
+
+/// <summary>
+/// The player's volumes, 0..1: a source is heard at its own volume times its group's times the master.
+/// One per session, so the game's setting reaches every source, in every scene, at once.
+/// </summary>
+public sealed class AudioMixer
+{
+    private float _master = 1f, _music = 1f, _effects = 1f, _voices = 1f;
+
+    public static AudioMixer Current => EngineSession.Current.Mixer;
+
+    public float Master { get => _master; set => _master = Unit(value); }
+    public float Music { get => _music; set => _music = Unit(value); }
+    public float Effects { get => _effects; set => _effects = Unit(value); }
+    public float Voices { get => _voices; set => _voices = Unit(value); }
+
+    /// <summary>The factor a source of <paramref name="group"/> is scaled by.</summary>
+    public float Gain(AudioGroup group) => _master * group switch
+    {
+        AudioGroup.Music => _music,
+        AudioGroup.Voices => _voices,
+        _ => _effects,
+    };
+
+    private static float Unit(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+}
+
 /// <summary>One play of a clip on a source.</summary>
 public readonly record struct AudioPlay(long Id, AudioClip Clip, double StartedAt, float VolumeScale, bool Loops);
 
@@ -36,6 +65,7 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public float Volume { get; set; } = 1f;
+    public AudioGroup Group { get; set; }
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Every play ever started on this source; tests and the host read it.</summary>

@@ -76,6 +76,8 @@ public sealed class EngineSession
 
     internal Log.Memory LogMemory = new();
 
+    internal AudioMixer Mixer = new();
+
     internal AdMediation Ads
     {
         get

@@ -43,8 +43,11 @@ public sealed class ReadableTests : GameFixture
         var parts = EnemyParts();
         Assert.NotEmpty(parts);
         foreach (var (kind, mesh) in parts.Where(p => p.mesh.Lit && !p.mesh.Emissive))
+        {
             foreach (var b in backdrop)
                 Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= 3f, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
+        }
+
         foreach (var e in Enemies())
         {
             var list = new List<MeshRenderer>();

@@ -34,6 +34,7 @@ public static class LevelScene
         var fire = WeaponHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
         ThreatArrows.Build(w, hud);
+        RadioSubtitles.Build(w, hud);
         var hu = LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
         if (design.Number == 1) LevelTutorial.Build(w, hud, controls, hu, fire);
         WeaponHud.BuildEffects(w, controls, camera);

@@ -220,6 +220,16 @@ public static class MainMenuScene
         rows.music = Volume("MUSIC", "musicVolume", AudioVolumes.MusicKey, ref y);
         rows.effects = Volume("EFFECTS", "effectsVolume", AudioVolumes.EffectsKey, ref y);
         rows.voices = Volume("VOICES", "voicesVolume", AudioVolumes.VoicesKey, ref y);
+        var access = t.GameObject.AddComponent<AccessRows>();
+        access.subtitles = AudioRow("SUBTITLES", "subtitlesBtn", nameof(AccessRows.ToggleSubtitles), ref y);
+
+        Text AudioRow(string caption, string name, string method, ref float y)
+        {
+            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
+            var b = Action(w, name, t, mid, new Vector2(AudioControlX, y), new Vector2(188, SettingsRowHeight), "", NeutralColor, access, method);
+            y -= SettingsRowStep;
+            return b.GetComponentInChildren<Text>()!;
+        }
 
         Text Volume(string caption, string name, string key, ref float y)
         {

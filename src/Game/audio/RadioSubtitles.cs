@@ -87,7 +87,7 @@ public sealed class RadioSubtitles : Component
 /// <summary>The settings rows of the accessibility aids.</summary>
 public sealed class AccessRows : Component
 {
-    public Text subtitles = null!;
+    public Text subtitles = null!, fireMode = null!;
 
     protected override void Start() => Show();
 
@@ -98,8 +98,16 @@ public sealed class AccessRows : Component
         Show();
     }
 
+    public void ToggleFireMode()
+    {
+        SoundController.Sound!.Click();
+        FireLatch.Toggle = !FireLatch.Toggle;
+        Show();
+    }
+
     public void Show()
     {
         subtitles.Content = AccessPrefs.Subtitles ? "ON" : "OFF";
+        fireMode.Content = FireLatch.Toggle ? "TOGGLE" : "HOLD";
     }
 }

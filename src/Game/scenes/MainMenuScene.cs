@@ -203,12 +203,16 @@ public static class MainMenuScene
         rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX, y), new Vector2(150, 50), "", 30);
         Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX + 110, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
 
-        AudioRows(w, t, rows, audio);
+        y -= SettingsRowStep;
+        var access = panel.AddComponent<AccessRows>();
+        access.fireMode = Row(w, t, "FIRE", "fireModeBtn", ref y, access, nameof(AccessRows.ToggleFireMode));
+
+        AudioRows(w, t, rows, audio, access);
         return rows;
     }
 
     // The sound's column: the music and sound switches, which mute whatever the volumes say, then the volumes.
-    private static void AudioRows(World w, Transform t, DesktopSettingsPanel rows, SoundMusicButtonControll audio)
+    private static void AudioRows(World w, Transform t, DesktopSettingsPanel rows, SoundMusicButtonControll audio, AccessRows access)
     {
         var y = 236f;
         audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
@@ -220,7 +224,6 @@ public static class MainMenuScene
         rows.music = Volume("MUSIC", "musicVolume", AudioVolumes.MusicKey, ref y);
         rows.effects = Volume("EFFECTS", "effectsVolume", AudioVolumes.EffectsKey, ref y);
         rows.voices = Volume("VOICES", "voicesVolume", AudioVolumes.VoicesKey, ref y);
-        var access = t.GameObject.AddComponent<AccessRows>();
         access.subtitles = AudioRow("SUBTITLES", "subtitlesBtn", nameof(AccessRows.ToggleSubtitles), ref y);
 
         Text AudioRow(string caption, string name, string method, ref float y)

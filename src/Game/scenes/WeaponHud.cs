@@ -49,6 +49,7 @@ internal static class WeaponHud
         trigger.Down.Add(_ => fire.OnPointerDown());
         trigger.Up.Add(_ => fire.OnPointerUp());
         w.Events.HoldControl = button.GameObject;
+        FireLatch.Build(w, button.GameObject);
 
         // Weapon switch, left of the fire button.
         var switchImg = Panel(w, "weaponBtn", h, bottomRight, new Vector2(-210, 46), new Vector2(140, 84), HudPanel, pivot: bottomRight);

@@ -61,20 +61,54 @@ public sealed class AccessibilityTests : GameFixture
         }
     }
 
-    [Fact]
-    public void TheSubtitlesRowSwitchesAndKeepsTheSetting()
+    [Theory]
+    [InlineData("subtitlesBtn", "ON", "OFF", AccessPrefs.SubtitlesOffKey)]
+    [InlineData("fireModeBtn", "HOLD", "TOGGLE", FireLatch.Key)]
+    [InlineData("calmEffectsBtn", "OFF", "ON", AccessPrefs.CalmEffectsKey)]
+    public void EachAccessRowStartsAtTodaysBehaviourAndStoresItsSwitch(string button, string before, string after, string key)
     {
-        Assert.True(AccessPrefs.Subtitles);
         GameScenes.Register(World.Scenes);
         World.Scenes.LoadNow(LevelCatalog.MenuScene);
         Host.Step();
         World.FindObjectOfType<MainMenuController>()!.openSettings();
         Host.Step();
-        var row = World.FindObjectOfType<AccessRows>()!;
-        Assert.Equal("ON", row.subtitles.Content);
-        Tap("subtitlesBtn");
-        Assert.Equal("OFF", row.subtitles.Content);
-        Assert.False(AccessPrefs.Subtitles);
-        Assert.Equal(1, Settings.GetInt(AccessPrefs.SubtitlesOffKey, 0));
+        string Caption() => World.Find(button)!.GetComponentInChildren<Text>()!.Content;
+        Assert.Equal(before, Caption());
+        Tap(button);
+        Assert.Equal(after, Caption());
+        Assert.Equal(1, Settings.GetInt(key, 0));
+        Tap(button);
+        Assert.Equal(before, Caption());
+        Assert.Equal(0, Settings.GetInt(key, 0));
+    }
+}
+
+public sealed class CalmEffectsTests : GameFixture
+{
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, AccessPrefs.CalmScale)]
+    public void CalmEffectsScaleTheCameraShakeAndTheHitJoltDown(bool calm, float scale)
+    {
+        AccessPrefs.CalmEffects = calm;
+        MonumentManager.time = 600;
+        BuildLevel();
+        Host.Step();
+        var effects = World.FindObjectOfType<ShotEffects>()!;
+        var mount = effects.shaken!;
+        var bars = World.FindObjectOfType<HitShake>()!.Transform;
+        var rest = bars.LocalPosition;
+
+        effects.Shake(1f, 1f);
+        MonumentManager.health -= 5;
+        float camera = 0, jolt = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            Host.Step();
+            camera = MathF.Max(camera, MathF.Abs(mount.jolt.X));
+            jolt = MathF.Max(jolt, (bars.LocalPosition - rest).Length());
+        }
+        Assert.InRange(camera, 0.5f * scale, 1.01f * scale);
+        Assert.InRange(jolt, 0.1f * scale, 0.26f * scale);
     }
 }

@@ -13,6 +13,20 @@ public static class AccessPrefs
         get => Settings.GetInt(SubtitlesOffKey, 0) != 1;
         set => Settings.SetInt(SubtitlesOffKey, value ? 0 : 1);
     }
+
+    /// <summary>Absent or 0: shakes and flashes at full strength.</summary>
+    public const string CalmEffectsKey = "access.calmEffects";
+
+    public static bool CalmEffects
+    {
+        get => Settings.GetInt(CalmEffectsKey, 0) == 1;
+        set => Settings.SetInt(CalmEffectsKey, value ? 1 : 0);
+    }
+
+    /// <summary>What camera shakes and bright flashes are scaled by: a quarter when calm.</summary>
+    public static float EffectScale => CalmEffects ? CalmScale : 1f;
+
+    public const float CalmScale = 0.25f;
 }
 
 /// <summary>
@@ -87,7 +101,7 @@ public sealed class RadioSubtitles : Component
 /// <summary>The settings rows of the accessibility aids.</summary>
 public sealed class AccessRows : Component
 {
-    public Text subtitles = null!, fireMode = null!;
+    public Text subtitles = null!, fireMode = null!, calm = null!;
 
     protected override void Start() => Show();
 
@@ -105,8 +119,16 @@ public sealed class AccessRows : Component
         Show();
     }
 
+    public void ToggleCalmEffects()
+    {
+        SoundController.Sound!.Click();
+        AccessPrefs.CalmEffects = !AccessPrefs.CalmEffects;
+        Show();
+    }
+
     public void Show()
     {
+        calm.Content = AccessPrefs.CalmEffects ? "ON" : "OFF";
         subtitles.Content = AccessPrefs.Subtitles ? "ON" : "OFF";
         fireMode.Content = FireLatch.Toggle ? "TOGGLE" : "HOLD";
     }

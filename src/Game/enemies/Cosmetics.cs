@@ -72,7 +72,7 @@ public sealed class HitShake : Component
         if (_left <= 0) return;
         _left -= Time.DeltaTime;
         _frame++;
-        var k = MathF.Max(0, _left) / seconds * amplitude;
+        var k = MathF.Max(0, _left) / seconds * amplitude * AccessPrefs.EffectScale;
         Transform.LocalPosition = _left > 0
             ? _rest + new Vector3(MathF.Sin(_frame * 2.1f) * k, MathF.Cos(_frame * 2.9f) * k * 0.6f, 0)
             : _rest;

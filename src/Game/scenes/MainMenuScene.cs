@@ -224,12 +224,14 @@ public static class MainMenuScene
         rows.music = Volume("MUSIC", "musicVolume", AudioVolumes.MusicKey, ref y);
         rows.effects = Volume("EFFECTS", "effectsVolume", AudioVolumes.EffectsKey, ref y);
         rows.voices = Volume("VOICES", "voicesVolume", AudioVolumes.VoicesKey, ref y);
+        // Below the bottom buttons' top, but clear of them sideways: they sit left of centre and in the middle.
         access.subtitles = AudioRow("SUBTITLES", "subtitlesBtn", nameof(AccessRows.ToggleSubtitles), ref y);
+        access.calm = AudioRow("CALM EFFECTS", "calmEffectsBtn", nameof(AccessRows.ToggleCalmEffects), ref y);
 
         Text AudioRow(string caption, string name, string method, ref float y)
         {
-            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
-            var b = Action(w, name, t, mid, new Vector2(AudioControlX, y), new Vector2(188, SettingsRowHeight), "", NeutralColor, access, method);
+            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 95, y), new Vector2(190, 50), caption, 24, TextAlign.Left);
+            var b = Action(w, name, t, mid, new Vector2(AudioControlX + 29, y), new Vector2(130, SettingsRowHeight), "", NeutralColor, access, method);
             y -= SettingsRowStep;
             return b.GetComponentInChildren<Text>()!;
         }

@@ -158,7 +158,7 @@ public sealed class ShotEffects : Component
     /// <summary>Jolts the camera by up to <paramref name="strength"/> units, dying away over <paramref name="seconds"/>.</summary>
     public void Shake(float strength, float seconds)
     {
-        _shakeStrength = strength;
+        _shakeStrength = strength * AccessPrefs.EffectScale;
         _shakeSeconds = _shakeLeft = seconds;
     }
 
@@ -211,7 +211,7 @@ public sealed class ShotEffects : Component
             var k = _fireballAge[i] / FireballSeconds;
             if (k >= 1) { ball.Enabled = false; continue; }
             ball.Transform.LocalScale = new Vector3(FireballSize * (1f - (1f - k) * (1f - k)));
-            ball.Color = new Color(1f, 0.55f + 0.3f * (1f - k), 0.15f, 1f - k * k);
+            ball.Color = new Color(1f, 0.55f + 0.3f * (1f - k), 0.15f, (1f - k * k) * AccessPrefs.EffectScale);
         }
     }
 

@@ -83,11 +83,14 @@ public sealed class RadioSubtitles : Component
         }
     }
 
-    /// <summary>A strip above the bottom row of buttons, well under the crosshair.</summary>
+    /// <summary>
+    /// A strip at the foot of the screen between the REPAIR/SHIELD buttons and the weapon switch, over the
+    /// gun itself: the field's enemies stand on the horizon above it, so the line never hides one.
+    /// </summary>
     public static RadioSubtitles Build(World w, GameObject hud)
     {
         var bottom = new Vector2(0.5f, 0);
-        var strip = Panel(w, "subtitleBox", hud.Transform, bottom, new Vector2(0, 120), new Vector2(540, 46), new Color(0, 0, 0, 0.6f), pivot: bottom);
+        var strip = Panel(w, "subtitleBox", hud.Transform, bottom, new Vector2(0, 16), new Vector2(540, 46), new Color(0, 0, 0, 0.6f), pivot: bottom);
         strip.RaycastTarget = false;
         var text = Label(w, "subtitleText", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 40), "", 26);
         return hud.AddComponent<RadioSubtitles>(s =>

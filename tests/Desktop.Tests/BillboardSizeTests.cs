@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Desktop;
 
 namespace Desktop.Tests;
@@ -18,5 +19,20 @@ public sealed class BillboardSizeTests
         Assert.Equal(expected, capped, 0.002f);
         var share = capped / (2f * distance * MathF.Tan(fov * MathF.PI / 360f));
         if (distance > 0) Assert.True(share <= Billboards.MaxScreenShare + 1e-4f, $"covers {share:P0} of the view");
+    }
+
+    // A missile's smoke ball (radius up to 1.25 m) passing the lens fades out; at range it is untouched.
+    [Theory]
+    [InlineData(1.25f, 60f, 1f)]
+    [InlineData(1.25f, 14f, 1f)]    // a quarter of the view: still whole
+    [InlineData(1.25f, 9.2f, 0.5f)] // between a quarter and a half: partly faded
+    [InlineData(1.25f, 6f, 0f)]     // over half the view: gone
+    [InlineData(1.25f, 0f, 0f)]     // the eye inside it
+    [InlineData(6f, 300f, 1f)]      // a large ball far off
+    public void AMeshSweepingPastTheLensFadesOut(float radius, float distance, float expected)
+    {
+        var view = new Frustum(Vector3.Zero, Quaternion.Identity, 40f, 16f / 9f, 1000f);
+        var fade = Billboards.NearFade(view.ScreenShare(new Vector3(0, 0, -distance), radius));
+        Assert.Equal(expected, fade, 0.03f);
     }
 }

@@ -26,4 +26,9 @@ internal static class Billboards
         var viewHeight = 2f * MathF.Max(0f, distance) * MathF.Tan(fovYDegrees * (MathF.PI / 360f));
         return MathF.Min(size, MaxScreenShare * viewHeight);
     }
+
+    /// <summary>How much of a see-through mesh's alpha to keep when its bounds span <paramref name="share"/>
+    /// of the view's height: a missile's smoke ball sweeping past the lens fades out by twice
+    /// <see cref="MaxScreenShare"/> instead of covering the view.</summary>
+    public static float NearFade(float share) => Math.Clamp(2f - share / MaxScreenShare, 0f, 1f);
 }

@@ -24,6 +24,10 @@ internal readonly struct Frustum
         _far = far;
     }
 
+    /// <summary>The share of the view's height the sphere's width spans; above 1 it is wider than the view.</summary>
+    public float ScreenShare(Vector3 centre, float radius) =>
+        radius / (MathF.Max(1e-4f, Vector3.Distance(centre, _eye)) * _tanY);
+
     /// <summary>True when any part of the sphere may be in view.</summary>
     public bool Sees(Vector3 centre, float radius)
     {

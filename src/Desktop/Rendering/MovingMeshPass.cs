@@ -51,8 +51,10 @@ internal sealed unsafe class MovingMeshPass : IDisposable
             return;
         }
         // See-through meshes keep their own draw, in scene order.
+        var fade = Billboards.NearFade(view.ScreenShare(centre, radius));
+        if (fade <= 0) return;
         var material = _materials.For(renderer.Pattern, renderer.Lit, glowing: false);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = (renderer.Color with { A = renderer.Color.A * fade }).ToRaylib();
         Raylib.DrawMesh(unit, material, RenderSpace.ModelMatrix(world));
     }
 

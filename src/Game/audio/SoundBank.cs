@@ -32,6 +32,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> RocketLaunchClip = Make("RocketLaunch", () => Rocket(31, 1.4f, 1f));
     private static readonly Lazy<AudioClip> EmptyClickClip = Make("EmptyClick", MakeEmptyClick);
     private static readonly Lazy<AudioClip> LaserClip = Make("Laser", MakeLaser);
+    private static readonly Lazy<AudioClip> BaseWarningClip = Make("BaseWarning", MakeBaseWarning);
     private static readonly Lazy<AudioClip> MusicClip = Make("MusicLoop", MakeMusic);
     private static readonly Lazy<AudioClip[]> VoiceClips = new(LoadVoices);
 
@@ -48,6 +49,7 @@ public static class SoundBank
     public static AudioClip RocketLaunch => RocketLaunchClip.Value;
     public static AudioClip EmptyClick => EmptyClickClip.Value;
     public static AudioClip Laser => LaserClip.Value;
+    public static AudioClip BaseWarning => BaseWarningClip.Value;
 
     /// <summary>An exact number of bars whose note tails wrap to its start, so looping it has no seam.</summary>
     public static AudioClip MusicLoop => MusicClip.Value;
@@ -311,6 +313,23 @@ public static class SoundBank
 
     private static float[] MakeEmptyClick() =>
         Clicks(7, 0.2f, new[] { (0f, 4200f, 0.003f, 0.7f), (0.075f, 1700f, 0.018f, 1f), (0.078f, 2900f, 0.01f, 0.5f) });
+
+    // Two falling square-ish beeps: an alarm that reads as "trouble" over gunfire.
+    private static float[] MakeBaseWarning()
+    {
+        var buf = Alloc(0.5, SampleRate);
+        var phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = Time(i);
+            var second = t >= 0.25f;
+            phase += (second ? 660f : 880f) / SampleRate;
+            var local = second ? t - 0.25f : t;
+            buf[i] = Drive(Sine(phase), 3f) * AttackDecay(local, 0.005f, 0.09f);
+        }
+
+        return FadeEdges(Normalise(buf, 0.8f), SampleRate, 0.001f, 0.02f);
+    }
 
     private static float[] MakeLaser()
     {

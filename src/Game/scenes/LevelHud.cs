@@ -71,6 +71,7 @@ internal static class LevelHud
         loading.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.03f, 1));
         Caption(w, "loadingText", loading.Transform, "LOADING...", 40, HudGreen);
 
+        healthBar.GameObject.AddComponent<BaseDanger>(d => { d.bar = healthBar; d.repairButton = repairBtn.GetComponent<Image>()!; });
         var hu = healthBar.GameObject.AddComponent<HealthUpdate>(c =>
         {
             c.pc = pc;

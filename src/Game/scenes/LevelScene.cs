@@ -174,6 +174,7 @@ public static class LevelScene
         Tag(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(16, -5), new Vector2(200, 20), "ENEMIES DESTROYED", TextAlign.Center, new Vector2(0.5f, 1));
         controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(16, 4), new Vector2(200, 36), "0/0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 0));
         controls.enemyLeft.Bold = true;
+        controls.killFeed = KillFeed.Build(w, counterBack.Transform);
 
         var ig = controls.ig;
         var icons = new Image[3];

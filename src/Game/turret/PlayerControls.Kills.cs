@@ -21,6 +21,9 @@ public sealed partial class PlayerControls
 
     public void killFutureSoldier() => Kill(Struck<FutureSoldier>());
 
+    /// <summary>The HUD line naming what the last kill was.</summary>
+    public KillFeed? killFeed;
+
     private T Struck<T>() where T : EnemyUnit => Of<T>(rray.GameObject)!;
 
     private void Kill(EnemyUnit enemy)
@@ -30,6 +33,7 @@ public sealed partial class PlayerControls
         if (kind.FallSeconds > 0) Fall(kind.FallSeconds);
         MonumentManager.totalEnemies -= 1;
         UpdateEnemyCounter();
+        killFeed?.Show(kind.Kind);
         ref var budget = ref kind.Budget();
         var agent = enemy.GetComponent<NavAgent>();
         if (allowPooling && budget >= 1)

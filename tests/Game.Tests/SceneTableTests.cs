@@ -26,4 +26,18 @@ public sealed class SceneTableTests : GameFixture
         Assert.NotNull(World.FindObjectOfType<HealthUpdate>());
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Theory]
+    // What each check scene is for must survive the install every scene started without the menu goes through.
+    [InlineData(LevelCatalog.LastStandScene, 120f, 60f)]
+    [InlineData(LevelCatalog.ShortRoundScene, 1000f, 5f)]
+    [InlineData(LevelCatalog.HeaviestScene, 1000f, 60f)]
+    public void CheckScenesStartAsTheirPurposeSays(int scene, float health, float time)
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(scene);
+        Host.Step();
+        Assert.Equal(health, MonumentManager.health);
+        Assert.InRange(World.FindObjectOfType<HealthUpdate>()!.time, time - 1, time);
+    }
 }

@@ -61,18 +61,18 @@ public static class GameScenes
     }
 
     // No level button briefs these scenes, so they install their own row, as a button would.
-    private static void BuildHeaviest(World w)
-    {
-        var design = LevelCatalog.Heaviest with { Scene = LevelCatalog.HeaviestScene };
-        LevelStart.Install(design);
-        LevelScene.Build(w, design);
-    }
+    private static void BuildHeaviest(World w) => BuildHeaviest(w, LevelCatalog.HeaviestScene, health: null);
 
     // The heaviest attack on a base with little health left, to see the enemies destroy it.
-    private static void BuildLastStand(World w)
+    private static void BuildLastStand(World w) => BuildHeaviest(w, LevelCatalog.LastStandScene, health: 120);
+
+    private static void BuildHeaviest(World w, int scene, float? health)
     {
-        MonumentManager.health = 120;
-        BuildHeaviest(w);
+        var design = LevelCatalog.Heaviest with { Scene = scene };
+        LevelStart.Install(design);
+        // After the install, which gives every level a full base.
+        if (health is { } h) MonumentManager.health = h;
+        LevelScene.Build(w, design);
     }
 
     // The parade with the turret looking down at the enemies close in front.

@@ -11,12 +11,7 @@ public sealed class LevelTableTests : GameFixture
         GameScenes.Register(World.Scenes);
         foreach (var d in LevelCatalog.AllLevels)
         {
-            World.Scenes.LoadNow(LevelCatalog.MenuScene);
-            Host.Step();
-            Settings.SetInt(StoredKeys.LevelMark(d.Number - 1), 1);
-            var menu = World.FindObjectOfType<MainMenuController>()!;
-            menu.openMission(d.Mission switch { 1 => 1, 2 => 3, _ => 2 });
-            Host.Step();
+            OpenListOf(d);
             World.Find($"level{d.Number}")!.GetComponent<Button>()!.Click();
             Assert.Equal(d.Number, MonumentManager.levelsave);
 
@@ -48,11 +43,7 @@ public sealed class LevelTableTests : GameFixture
         GameScenes.Register(World.Scenes);
         foreach (var d in LevelCatalog.AllLevels)
         {
-            World.Scenes.LoadNow(LevelCatalog.MenuScene);
-            Host.Step();
-            Settings.SetInt(StoredKeys.LevelMark(d.Number - 1), 1);
-            World.FindObjectOfType<MainMenuController>()!.openMission(d.Mission switch { 1 => 1, 2 => 3, _ => 2 });
-            Host.Step();
+            OpenListOf(d);
             // Budgets the button does not write must not make the two roads look alike by chance.
             Scramble();
             World.Find($"level{d.Number}")!.GetComponent<Button>()!.Click();
@@ -62,6 +53,16 @@ public sealed class LevelTableTests : GameFixture
             LevelStart.Install(d);
             Assert.Equal(byButton, State());
         }
+    }
+
+    // The menu afresh with the level before this one won, showing the list that holds it.
+    private void OpenListOf(LevelDesign d)
+    {
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Host.Step();
+        Settings.SetInt(StoredKeys.LevelMark(d.Number - 1), 1);
+        World.FindObjectOfType<MainMenuController>()!.openMission(MainMenuController.ListOf(d.Mission));
+        Host.Step();
     }
 
     private static void Scramble() =>

@@ -46,6 +46,8 @@ public sealed class GameSession
     internal Action? rateYesListener;
     internal Action? rateLaterListener;
     internal MapCanvasController? mapCanvas;
+    // The enemies awake in the current world, kept as they wake and go, for the HUD's watchers.
+    internal readonly List<EnemyUnit> enemies = new(64);
     // The promo box's downloads, kept across menu entries; a wipe of the progress leaves them be.
     internal readonly KestrelSDK.CrossPromotion.CrossPromotion.PromoState promo = new();
     // Set by the window host for its run: a wipe of the progress leaves it be.

@@ -45,7 +45,17 @@ public abstract class EnemyUnit : Component, IEnemy
     /// <summary>The kind's own record of where it stood at set-up; a reset brings it back there.</summary>
     protected abstract ref Vector3 Origin { get; }
 
-    protected override void Awake() => _shots = new RoutineStep.Pool(Shoot, () => _shotPeriod, () => StartRoutine("fire"));
+    /// <summary>Every enemy of the session's world that has woken and not been destroyed, pooled copies included; for readers that watch them all.</summary>
+    // The list itself rather than an interface over it, so a per-frame foreach boxes no enumerator.
+    internal static List<EnemyUnit> All => GameSession.Current.enemies;
+
+    protected override void Awake()
+    {
+        _shots = new RoutineStep.Pool(Shoot, () => _shotPeriod, () => StartRoutine("fire"));
+        GameSession.Current.enemies.Add(this);
+    }
+
+    protected override void OnDestroy() => GameSession.Current.enemies.Remove(this);
 
     protected override void Start()
     {

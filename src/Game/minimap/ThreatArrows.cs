@@ -12,13 +12,9 @@ public sealed class ThreatArrows : Component
     // The arrows sit this far (canvas units) inside the screen's edges: clear of the window's border at the
     // sides, and between the HUD's top and bottom rows, so no panel hides them.
     public static readonly Vector2 EdgeInset = new(56f, 130f);
-    // The list of enemies is taken again this often: pooled copies join a level while it runs.
-    private const float RefreshEvery = 0.5f;
 
     public Image[] arrows = Array.Empty<Image>();
 
-    private readonly List<EnemyUnit> _enemies = new(64);
-    private double _nextRefresh;
     private Canvas? _canvas;
 
     protected override void Start() => _canvas = GetComponentInParent<Canvas>();
@@ -28,15 +24,9 @@ public sealed class ThreatArrows : Component
         var used = 0;
         if (Camera.Main is { } camera && _canvas != null)
         {
-            if (Time.GameTime >= _nextRefresh)
-            {
-                _enemies.Clear();
-                World.FindObjectsOfType(_enemies);
-                _nextRefresh = Time.GameTime + RefreshEvery;
-            }
             var scale = _canvas.ScaleFactor;
             var half = new Vector2(World.Screen.Width, World.Screen.Height) * 0.5f;
-            foreach (var enemy in _enemies)
+            foreach (var enemy in EnemyUnit.All)
             {
                 if (used == arrows.Length) break;
                 if (Point(camera, enemy, half, scale) is not { } at) continue;

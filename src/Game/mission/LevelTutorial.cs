@@ -34,15 +34,12 @@ public sealed class LevelTutorial : Component
     private ActionMap? _keys;
     private int _keysVersion;
     private bool _quiet;
-    private readonly List<EnemyUnit> _enemies = new(64);
-    private double _nextRefresh;
     private Image _back = null!;
     private Color _backColour, _textColour;
 
     /// <summary>How far around the panel (screen pixels) an enemy's centre counts as behind it: a model is wider than its point.</summary>
     public const float EnemyMargin = 70f;
     public const float SeeThrough = 0.12f;
-    private const float RefreshEvery = 0.5f;
 
     public static bool Done
     {
@@ -100,7 +97,7 @@ public sealed class LevelTutorial : Component
         if (!panel.ActiveSelf || Camera.Main is not { } camera) return;
         var behind = false;
         var r = panel.RectTransform.ScreenRect;
-        foreach (var e in _enemies)
+        foreach (var e in EnemyUnit.All)
         {
             if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || e.health <= 0) continue;
             var p = camera.WorldToScreenPoint(e.Transform.Position);
@@ -121,13 +118,6 @@ public sealed class LevelTutorial : Component
     // Moments latch once, with what the player had then, so a hint's "done" means something changed since.
     private void Watch()
     {
-        // Pooled copies join a level while it runs, so the list is taken again now and then, not every frame.
-        if (Time.GameTime >= _nextRefresh)
-        {
-            _enemies.Clear();
-            World.FindObjectsOfType(_enemies);
-            _nextRefresh = Time.GameTime + RefreshEvery;
-        }
         // A position change turns the turret by itself; only the player's own aiming counts.
         if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
         if (Fire.mouseDown && !pc.rpgEnabled) _fired += Time.DeltaTime;
@@ -199,7 +189,7 @@ public sealed class LevelTutorial : Component
 
     private bool HelicopterInPlay()
     {
-        foreach (var e in _enemies)
+        foreach (var e in EnemyUnit.All)
             if (e is helicopter { health: > 0, IsDestroyed: false } && e.GameObject.ActiveInHierarchy) return true;
         return false;
     }

@@ -29,5 +29,7 @@ public sealed class KillFeedTests : GameFixture
     {
         Assert.Equal(Enum.GetValues<EnemyKind>().Length, KillFeed.Lines.Length);
         Assert.All(KillFeed.Lines, l => Assert.False(string.IsNullOrWhiteSpace(l)));
+        // The end panel counts kills under these names: each must be how its kind's line begins.
+        Assert.All(Enum.GetValues<EnemyKind>(), k => Assert.StartsWith(KillFeed.Names[(int)k] + " ", KillFeed.Lines[(int)k]));
     }
 }

@@ -22,11 +22,13 @@ public sealed class SoundBankTests
         { "RocketLaunch", 0.8, 2.0 },
         { "EmptyClick", 0.05, 0.3 },
         { "Laser", 0.4, 0.6 },
+        { "BaseWarning", 0.3, 0.8 },
+        { "Overheat", 0.2, 0.8 },
         { "MusicLoop", 16.0, 32.0 },
     };
 
     private static AudioClip ByName(string name) =>
-        SoundBank.Effects.Concat(SoundBank.Weapons).Append(SoundBank.MusicLoop).Single(c => c.Name == name);
+        SoundBank.Effects.Concat(SoundBank.Weapons).Append(SoundBank.BaseWarning).Append(SoundBank.Overheat).Append(SoundBank.MusicLoop).Single(c => c.Name == name);
 
     [Theory]
     [MemberData(nameof(Clips))]

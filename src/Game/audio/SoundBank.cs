@@ -33,6 +33,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> EmptyClickClip = Make("EmptyClick", MakeEmptyClick);
     private static readonly Lazy<AudioClip> LaserClip = Make("Laser", MakeLaser);
     private static readonly Lazy<AudioClip> BaseWarningClip = Make("BaseWarning", MakeBaseWarning);
+    private static readonly Lazy<AudioClip> OverheatClip = Make("Overheat", MakeOverheat);
     private static readonly Lazy<AudioClip> MusicClip = Make("MusicLoop", MakeMusic);
     private static readonly Lazy<AudioClip[]> VoiceClips = new(LoadVoices);
 
@@ -50,6 +51,7 @@ public static class SoundBank
     public static AudioClip EmptyClick => EmptyClickClip.Value;
     public static AudioClip Laser => LaserClip.Value;
     public static AudioClip BaseWarning => BaseWarningClip.Value;
+    public static AudioClip Overheat => OverheatClip.Value;
 
     /// <summary>An exact number of bars whose note tails wrap to its start, so looping it has no seam.</summary>
     public static AudioClip MusicLoop => MusicClip.Value;
@@ -329,6 +331,29 @@ public static class SoundBank
         }
 
         return FadeEdges(Normalise(buf, 0.8f), SampleRate, 0.001f, 0.02f);
+    }
+
+    // A hiss of venting steam over a buzz that winds down: the gun has stopped and is cooling, which
+    // reads apart from the base alarm's beeps.
+    private static float[] MakeOverheat()
+    {
+        var buf = Alloc(0.45, SampleRate);
+        var noise = new Noise(8);
+        var hiss = new OnePole();
+        var kHiss = OnePole.Coefficient(2500, SampleRate);
+        var tone = new OnePole();
+        var kTone = OnePole.Coefficient(1800, SampleRate);
+        var phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = Time(i);
+            phase += Glide(t, 520f, 150f, 0.16f) / SampleRate;
+            var buzz = tone.LowPass(Square(phase, 0.4f), kTone) * Gate(t, 0.32f, 0.004f, 0.08f);
+            var steam = hiss.HighPass(noise.Next(), kHiss) * AttackDecay(t, 0.01f, 0.14f);
+            buf[i] = buzz * 0.8f + steam * 0.7f;
+        }
+
+        return FadeEdges(Normalise(buf, 0.8f), SampleRate, 0.001f, 0.03f);
     }
 
     private static float[] MakeLaser()

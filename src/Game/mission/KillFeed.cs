@@ -15,6 +15,9 @@ public sealed class KillFeed : Component
         "SOLDIER DOWN", "ROBOT DESTROYED", "TROOPER DOWN", "TRUCK DESTROYED", "TRUCK DESTROYED", "HELICOPTER DOWN", "JET DOWN",
     };
 
+    /// <summary>Each kind's name as its line begins, for other counts of kills (the end panel's) to use.</summary>
+    internal static readonly string[] Names = { "SOLDIER", "ROBOT", "TROOPER", "TRUCK", "TRUCK", "HELICOPTER", "JET" };
+
     public Text line = null!;
     private float _left;
 

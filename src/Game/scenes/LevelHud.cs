@@ -95,6 +95,7 @@ internal static class LevelHud
             e.hu = hu;
             (e.reward, e.coins, e.repairs, e.shields, e.rockets) = end.Summary;
         });
+        BattleSummary.Build(w, end.Panel, hu);
 
         Bind.Click(pauseBtn, hu, nameof(HealthUpdate.pause));
         pauseMenu.hu = hu;

@@ -24,6 +24,9 @@ public sealed partial class PlayerControls
     /// <summary>The HUD line naming what the last kill was.</summary>
     public KillFeed? killFeed;
 
+    /// <summary>This level's shots, hits and kills; the scene makes a new turret, so each level starts at zero.</summary>
+    public BattleStats Stats { get; } = new();
+
     private T Struck<T>() where T : EnemyUnit => Of<T>(rray.GameObject)!;
 
     private void Kill(EnemyUnit enemy)
@@ -33,6 +36,7 @@ public sealed partial class PlayerControls
         if (kind.FallSeconds > 0) Fall(kind.FallSeconds);
         MonumentManager.totalEnemies -= 1;
         UpdateEnemyCounter();
+        Stats.Killed(kind.Kind);
         killFeed?.Show(kind.Kind);
         ref var budget = ref kind.Budget();
         var agent = enemy.GetComponent<NavAgent>();

@@ -49,6 +49,7 @@ public sealed partial class PlayerControls
         {
             var struck = CastFromCrosshair(out var end);
             var onEnemy = struck && IsEnemyTag(rray.Tag);
+            Stats.Shot();
             effects?.Shot(muzzle.Transform.Position, end, struck, onEnemy);
             if (onEnemy) Strike(GunDamage);
             yield return Wait.Seconds(ShotInterval);
@@ -82,6 +83,8 @@ public sealed partial class PlayerControls
         var enemy = Of<EnemyUnit>(rray.GameObject);
         if (enemy == null || enemy.IsDestroyed || enemy.health <= 0) return;
         enemy.health -= damage;
+        // A hit is a shot that took health off; one that lands on a wreck awaiting its reset does not count.
+        Stats.Hit();
         effects?.EnemyHit(enemy, enemy.health <= 0);
         if (enemy.health <= 0) Kill(enemy);
     }
@@ -94,6 +97,7 @@ public sealed partial class PlayerControls
     /// <summary>Sends the rocket along the aim ray: to the struck point in a straight line, or 300 units past the crosshair into the sky.</summary>
     public void fireRocket()
     {
+        Stats.Shot();
         rocket.SetActive(true);
         rocketInPath = true;
         var struck = CastFromCrosshair(out var end);

@@ -23,23 +23,6 @@ public sealed class BattleStats
 
     public int Kills(EnemyKind kind) => _kills[(int)kind];
 
-    public int TotalKills
-    {
-        get
-        {
-            var sum = 0;
-            foreach (var k in _kills) sum += k;
-            return sum;
-        }
-    }
-
-    public void Reset()
-    {
-        ShotsFired = 0;
-        Hits = 0;
-        Array.Clear(_kills);
-    }
-
     /// <summary>
     /// Hits over shots as the nearest whole percent, but "100%" only when every shot told and "0%" only
     /// when none did.

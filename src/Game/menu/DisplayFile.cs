@@ -35,7 +35,7 @@ public static class DisplayFile
     public static string ForThisMachine() =>
         Locate(HostPlatform.Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    /// <summary>What a file says, field by field over <paramref name="kept"/>; a field it lacks keeps its value there.</summary>
+    /// <summary>What a file says, field by field over the store's options; a field it lacks keeps the store's value, but for the place.</summary>
     public readonly record struct Reading(DisplayOptions Options, IReadOnlyList<string> Wrong);
 
     public static Reading Parse(string text, DisplayOptions kept, DisplayOptions defaults)
@@ -49,7 +49,7 @@ public static class DisplayFile
         catch (Exception e) when (e is TomlException or FormatException or InvalidOperationException)
         {
             // Nothing in a file that does not parse can be trusted: every field takes its default.
-            wrong.Add("the whole file (" + FirstLine(e.Message) + ")");
+            wrong.Add("every field, as the file is not TOML: " + FirstLine(e.Message));
             return new Reading(defaults, wrong);
         }
 
@@ -70,13 +70,10 @@ public static class DisplayFile
         var width = Int(table, "width", VideoOptions.MinWidth, VideoOptions.MaxSide, defaults.Size.Width, o.Size.Width);
         var height = Int(table, "height", VideoOptions.MinHeight, VideoOptions.MaxSide, defaults.Size.Height, o.Size.Height);
         o = o with { Size = new DisplaySize(width, height) };
-        // A place is both numbers or none: one alone cannot put the window anywhere.
-        if (table.ContainsKey("x") || table.ContainsKey("y"))
-        {
-            var x = Int(table, "x", -VideoOptions.MaxSide, VideoOptions.MaxSide, int.MinValue, int.MinValue);
-            var y = Int(table, "y", -VideoOptions.MaxSide, VideoOptions.MaxSide, int.MinValue, int.MinValue);
-            o = x == int.MinValue || y == int.MinValue ? o with { X = null, Y = null } : o with { X = x, Y = y };
-        }
+        // A place is both numbers; without them, as the file's comment says, the window opens in the centre.
+        var x = Int(table, "x", -VideoOptions.MaxSide, VideoOptions.MaxSide, int.MinValue, int.MinValue);
+        var y = Int(table, "y", -VideoOptions.MaxSide, VideoOptions.MaxSide, int.MinValue, int.MinValue);
+        o = x == int.MinValue || y == int.MinValue ? o with { X = null, Y = null } : o with { X = x, Y = y };
         if (Field(table, "vsync") is { } vsync)
             o = o with { VSync = vsync is bool v ? v : Bad("vsync", defaults.VSync) };
         if (Field(table, "frame_cap") is { } cap)

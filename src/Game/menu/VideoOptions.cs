@@ -188,11 +188,10 @@ public static class VideoOptions
     {
         Mode = o.Mode;
         Size = o.Size;
-        if (o.X is { } x && o.Y is { } y)
-        {
-            Settings.SetInt(XKey, x);
-            Settings.SetInt(YKey, y);
-        }
+        // No place is the centre: the keys read as absent again.
+        var (x, y) = o.X is { } px && o.Y is { } py ? (px, py) : (Absent, Absent);
+        Settings.SetInt(XKey, x);
+        Settings.SetInt(YKey, y);
         VSync = o.VSync;
         FrameCap = o.FrameCap;
         SetMsaa(o.Msaa);
@@ -217,7 +216,7 @@ public static class VideoOptions
     public static string ModeCaption(WindowMode mode) => mode switch
     {
         WindowMode.Borderless => "BORDERLESS",
-        WindowMode.Exclusive => "FULL SCREEN",
+        WindowMode.Exclusive => "EXCLUSIVE",
         _ => "WINDOWED",
     };
 

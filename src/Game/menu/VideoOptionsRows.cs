@@ -22,7 +22,7 @@ public static class VideoOptionsRows
         }
         Text Note(string name, float y)
         {
-            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(kit.ControlX + 120 + 170, y), new Vector2(340, 40), "", 20, TextAlign.Left, UiStyle.Gold);
+            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(kit.ControlX + 150 + 170, y), new Vector2(340, 40), "", 20, TextAlign.Left, UiStyle.Gold);
             note.RaycastTarget = false;
             return note;
         }

@@ -178,9 +178,6 @@ public static class MainMenuScene
         var t = panel.Transform;
         c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
         Action(w, "controlsBtn", t, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", NeutralColor, c, nameof(MainMenuController.openControls));
-        var video = Panel(w, "videoTab", t, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, PanelColor);
-        var vy = 236f;
-        VideoOptionsRows.Add(w, video.Transform, ref vy);
         panel.SetActive(false);
     }
 

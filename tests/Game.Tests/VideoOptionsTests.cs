@@ -81,6 +81,18 @@ public sealed class VideoOptionsTests : GameFixture
         Assert.Equal(shown, Shown("windowModeBtn"));
     }
 
+    [Theory]
+    // mode, size asked for, how the window opens
+    [InlineData(WindowMode.Exclusive, 1920, 1080, "Exclusive 1920 x 1080")]
+    [InlineData(WindowMode.Exclusive, 1000, 600, "Windowed 1280 x 720 fell back")] // not a mode of this monitor
+    [InlineData(WindowMode.Windowed, 1000, 600, "Windowed 1000 x 600")] // a window may be any size
+    [InlineData(WindowMode.Borderless, 3840, 2160, "Borderless 3840 x 2160")] // covers the monitor whatever the size
+    public void FullScreenInASizeTheMonitorHasNotFallsBackToA1280x720Window(WindowMode mode, int width, int height, string opens)
+    {
+        var (m, size, fellBack) = VideoOptions.Opening(mode, new DisplaySize(width, height), _host.MonitorModes);
+        Assert.Equal(opens, $"{m} {size}{(fellBack ? " fell back" : "")}");
+    }
+
     [Fact]
     public void WindowModeCyclesThroughAllThreeAndKeepsTheFullScreenKeyInStep()
     {

@@ -78,14 +78,14 @@ internal sealed class DisplayWindow : IVideoHost
 
     private void Start()
     {
-        var mode = VideoOptions.Mode;
-        if (mode == WindowMode.Exclusive && !Contains(MonitorModes, VideoOptions.Size))
+        var asked = VideoOptions.Size;
+        var (mode, size, fellBack) = VideoOptions.Opening(VideoOptions.Mode, asked, MonitorModes);
+        if (fellBack)
         {
             var monitor = Monitor();
-            Log.Error($"Window: could not open full screen at {VideoOptions.Size.Width}x{VideoOptions.Size.Height}, not a mode of the {monitor.Width}x{monitor.Height} monitor; opened a 1280x720 window");
-            VideoOptions.Mode = WindowMode.Windowed;
-            VideoOptions.Size = VideoOptions.DefaultSize;
-            mode = WindowMode.Windowed;
+            Log.Error($"Window: could not open full screen at {asked.Width}x{asked.Height}, not a mode of the {monitor.Width}x{monitor.Height} monitor; opened a 1280x720 window");
+            VideoOptions.Mode = mode;
+            VideoOptions.Size = size;
         }
         else
         {
@@ -234,14 +234,5 @@ internal sealed class DisplayWindow : IVideoHost
     {
         var m = Monitor();
         return ModesOf(m.Width, m.Height);
-    }
-
-    private static bool Contains(IReadOnlyList<DisplaySize> list, DisplaySize s)
-    {
-        foreach (var m in list)
-        {
-            if (m == s) return true;
-        }
-        return false;
     }
 }

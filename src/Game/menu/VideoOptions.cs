@@ -211,6 +211,20 @@ public static class VideoOptions
         return largest;
     }
 
+    /// <summary>
+    /// How the window opens at start: full screen in a size that is not one of the monitor's modes cannot be
+    /// had, so it falls back to a 1280x720 window; anything else opens as asked.
+    /// </summary>
+    public static (WindowMode Mode, DisplaySize Size, bool FellBack) Opening(WindowMode mode, DisplaySize size, IReadOnlyList<DisplaySize> modes)
+    {
+        if (mode != WindowMode.Exclusive) return (mode, size, false);
+        foreach (var m in modes)
+        {
+            if (m == size) return (mode, size, false);
+        }
+        return (WindowMode.Windowed, DefaultSize, true);
+    }
+
     // ---- captions ----
 
     public static string ModeCaption(WindowMode mode) => mode switch

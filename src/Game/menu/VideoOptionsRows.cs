@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outpost.Engine;
+using Kit = MainMenuScene.SettingsKit;
 
 /// <summary>The video rows of the options, stacked down a panel in the settings rows' own look.</summary>
 public static class VideoOptionsRows
@@ -12,17 +13,11 @@ public static class VideoOptionsRows
     /// </summary>
     public static void Add(World w, Transform content, ref float y, IVideoHost? host = null)
     {
-        var kit = MainMenuScene.SettingsKit;
         var rows = content.GameObject.AddComponent<VideoRows>(r => r.host = host ?? VideoOptions.Host);
-        Text Row(string caption, string name, string method, ref float y)
-        {
-            var text = kit.Row(w, content, caption, name, y, rows, method);
-            y -= kit.Step;
-            return text;
-        }
+        Text Row(string caption, string name, string method, ref float y) => Kit.Row(w, content, caption, name, ref y, rows, method);
         Text Note(string name, float y)
         {
-            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(kit.ControlX + 150 + 170, y), new Vector2(340, 40), "", 20, TextAlign.Left, UiStyle.Gold);
+            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(Kit.ControlX + 150 + 170, y), new Vector2(340, 40), "", 20, TextAlign.Left, UiStyle.Gold);
             note.RaycastTarget = false;
             return note;
         }
@@ -34,13 +29,13 @@ public static class VideoOptionsRows
         rows.msaaNote = Note("msaaNote", y);
         rows.msaa = Row("MULTISAMPLING", "msaaBtn", nameof(VideoRows.CycleMsaa), ref y);
 
-        kit.Label(w, content, "UI SCALE", y);
-        var size = new Vector2(64, kit.Height);
-        kit.Action(w, "uiScaleDown", content, new Vector2(kit.ControlX - 110, y), size, "-", rows, nameof(VideoRows.StepUiScale), new object?[] { -1 });
-        rows.uiScale = SceneKit.Label(w, "uiScaleValue", content, new Vector2(0.5f, 0.5f), new Vector2(kit.ControlX, y), new Vector2(150, 50), "", 30);
-        kit.Action(w, "uiScaleUp", content, new Vector2(kit.ControlX + 110, y), size, "+", rows, nameof(VideoRows.StepUiScale), new object?[] { 1 });
+        Kit.Label(w, content, "UI SCALE", y);
+        var size = new Vector2(64, Kit.Height);
+        Kit.Action(w, "uiScaleDown", content, new Vector2(Kit.ControlX - 110, y), size, "-", rows, nameof(VideoRows.StepUiScale), -1);
+        rows.uiScale = SceneKit.Label(w, "uiScaleValue", content, new Vector2(0.5f, 0.5f), new Vector2(Kit.ControlX, y), new Vector2(150, 50), "", 30);
+        Kit.Action(w, "uiScaleUp", content, new Vector2(Kit.ControlX + 110, y), size, "+", rows, nameof(VideoRows.StepUiScale), 1);
         rows.uiScaleNote = Note("uiScaleNote", y);
-        y -= kit.Step;
+        y -= Kit.Step;
     }
 }
 
@@ -60,6 +55,9 @@ public sealed class VideoRows : Component
     private WindowMode _shownMode;
     private DisplaySize _shownSize;
     private float _shownScale;
+    private float _shownFactor;
+
+    private Canvas Canvas => uiScale.GameObject.RectTransform.Canvas!;
 
     protected override void Start()
     {
@@ -78,9 +76,6 @@ public sealed class VideoRows : Component
             Show();
         }
     }
-
-    private float _shownFactor;
-    private Canvas Canvas => uiScale.GameObject.RectTransform.Canvas!;
 
     public void CycleMode()
     {

@@ -3,6 +3,22 @@ using Raylib_cs;
 
 namespace Outpost.Desktop;
 
+/// <summary>What the display options ask of the window, and what they read back; raylib's window or a test's stand-in.</summary>
+internal interface IWindowDevice
+{
+    /// <summary>The window's size in screen units, as the player sees it.</summary>
+    DisplaySize Size { get; }
+    (int X, int Y) Position { get; }
+    (int X, int Y, int Width, int Height) Monitor { get; }
+    bool Maximized { get; }
+    void ToggleBorderless();
+    void ToggleFullscreen();
+    void SetSize(DisplaySize size);
+    void SetPosition(int x, int y);
+    void SetVSync(bool on);
+    void SetTargetFps(int fps);
+}
+
 /// <summary>
 /// The window as the display options ask for it: opened with their multisampling and vsync, then put in their
 /// mode and size, and kept in step with the store every frame. The environment switches win, for checks.
@@ -12,36 +28,39 @@ internal sealed class DisplayWindow : IVideoHost
 {
     private static DisplayWindow? _current;
 
-    private readonly string _file;
-    private readonly bool _uncapped;
-    private WindowMode _mode;
-    private DisplaySize _size;
-    private bool _vsync;
-    private int _frameCap;
-    private DisplaySize _seen;
-
-    private DisplayWindow(string file, int samples)
-    {
-        _file = file;
-        MultisampleInEffect = samples;
-        _uncapped = Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1";
-    }
-
-    public bool SoftwareRenderer { get; } = RenderQuality.SoftwareRenderer;
-
     // Raylib's window flags have four samples or none.
     private static readonly int[] Samples = { 0, 4 };
+
+    private readonly IWindowDevice _device;
+    private readonly string _file;
+    private readonly bool _uncapped;
+    // What the window has been asked for so far; a frame compares the store with these.
+    private WindowMode _mode = WindowMode.Windowed;
+    private DisplaySize _size;
+    private DisplaySize _seen;
+    private bool _vsync;
+    private int _frameCap = -1;
+
+    internal DisplayWindow(IWindowDevice device, string file, int samplesInEffect, bool vsyncInEffect, bool uncapped, bool softwareRenderer)
+    {
+        _device = device;
+        _file = file;
+        MultisampleInEffect = samplesInEffect;
+        _vsync = vsyncInEffect;
+        _uncapped = uncapped;
+        SoftwareRenderer = softwareRenderer;
+        var m = device.Monitor;
+        MonitorModes = ModesOf(m.Width, m.Height);
+        _size = _seen = device.Size;
+    }
+
+    public bool SoftwareRenderer { get; }
     public IReadOnlyList<int> MultisampleChoices => Samples;
-
     public int MultisampleInEffect { get; }
+    public IReadOnlyList<DisplaySize> MonitorModes { get; }
+    public DisplaySize WindowSize => _device.Size;
 
-    public IReadOnlyList<DisplaySize> MonitorModes { get; private set; } = Array.Empty<DisplaySize>();
-
-    public DisplaySize WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    public void Changed() => DisplayFile.Save(_file, Options());
-
-    private DisplayOptions Options() => VideoOptions.Read(SoftwareRenderer);
+    public void Changed() => DisplayFile.Save(_file, VideoOptions.Read(SoftwareRenderer));
 
     /// <summary>Reads the display file over the store and opens the window it asks for.</summary>
     public static void Open(string title)
@@ -59,68 +78,55 @@ internal sealed class DisplayWindow : IVideoHost
         if (!Raylib.IsWindowReady())
         {
             // Most often the driver refuses the samples: a plain window is the one most likely to open.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            flags = ConfigFlags.ResizableWindow;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(size.Width, size.Height, title);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
             Log.Error($"Window: could not open with {VideoOptions.MsaaCaption(samples).ToLowerInvariant()} multisampling and vsync {(options.VSync ? "on" : "off")}; opened a 1280x720 window");
-            samples = 0;
             VideoOptions.SetMsaa(0);
             VideoOptions.VSync = false;
         }
-
         Raylib.SetWindowMinSize(VideoOptions.MinWidth, VideoOptions.MinHeight);
-        var window = new DisplayWindow(path, (flags & ConfigFlags.Msaa4xHint) != 0 && samples > 0 ? 4 : 0);
-        window.MonitorModes = ModesOfMonitor();
-        VideoOptions.Host = window;
-        _current = window;
-        window.Start();
-    }
 
-    private void Start()
-    {
+        var device = new RaylibWindow();
         var asked = VideoOptions.Size;
-        var (mode, size, fellBack) = VideoOptions.Opening(VideoOptions.Mode, asked, MonitorModes);
+        var (mode, opened, fellBack) = VideoOptions.Opening(VideoOptions.Mode, asked, ModesOf(device.Monitor.Width, device.Monitor.Height));
         if (fellBack)
         {
-            var monitor = Monitor();
-            Log.Error($"Window: could not open full screen at {asked.Width}x{asked.Height}, not a mode of the {monitor.Width}x{monitor.Height} monitor; opened a 1280x720 window");
+            Log.Error($"Window: could not open full screen at {asked.Width}x{asked.Height}, not a mode of the {device.Monitor.Width}x{device.Monitor.Height} monitor; opened a 1280x720 window");
             VideoOptions.Mode = mode;
-            VideoOptions.Size = size;
+            VideoOptions.Size = opened;
         }
         else
         {
             WindowPlacement.Restore();
         }
-        _size = WindowSize;
-        _seen = _size;
-        _mode = WindowMode.Windowed;
-        _vsync = VideoOptions.VSync;
-        _frameCap = -1;
-        Follow();
+
+        var uncapped = Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1";
+        var window = new DisplayWindow(device, path, (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0, (flags & ConfigFlags.VSyncHint) != 0, uncapped, software);
+        VideoOptions.Host = window;
+        _current = window;
+        window.Follow(null);
         if (mode == WindowMode.Windowed) Log.Info("Window: windowed");
     }
 
     /// <summary>Once a frame: what changed in the store reaches the window, and a window dragged to a new size is kept.</summary>
     public static void BeforeFrame(World world) => _current?.Follow(world);
 
-    private void Follow(World? world = null)
+    internal void Follow(World? world)
     {
         if (world != null) world.Screen.UiScale = VideoOptions.UiScale / 100f;
 
         var mode = VideoOptions.Mode;
         var size = VideoOptions.Size;
-        if (mode == WindowMode.Windowed && _mode == WindowMode.Windowed && !Raylib.IsWindowMaximized())
+        if (mode == WindowMode.Windowed && _mode == WindowMode.Windowed && !_device.Maximized)
         {
             // The player dragged an edge: that size is the window's from now on.
-            var now = WindowSize;
+            var now = _device.Size;
             if (now != _seen && now.Width > 0 && now.Height > 0)
             {
-                _seen = now;
-                if (now != size)
-                {
-                    VideoOptions.Size = size = now;
-                }
-                _size = now;
+                _seen = _size = now;
+                if (now != size) VideoOptions.Size = size = now;
             }
         }
 
@@ -131,8 +137,7 @@ internal sealed class DisplayWindow : IVideoHost
         if (vsync != _vsync)
         {
             _vsync = vsync;
-            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _device.SetVSync(vsync);
             Log.Info(vsync ? "Window: vsync on" : "Window: vsync off");
         }
 
@@ -141,7 +146,7 @@ internal sealed class DisplayWindow : IVideoHost
         {
             _frameCap = cap;
             // Uncapped frames show what a frame really costs.
-            Raylib.SetTargetFPS(_uncapped ? 0 : cap);
+            _device.SetTargetFps(_uncapped ? 0 : cap);
             if (world != null || _uncapped) Log.Info(_uncapped ? "Window: frames uncapped (OUTPOST_UNCAPPED=1)" : $"Window: frame cap {VideoOptions.FrameCapCaption(cap).ToLowerInvariant()}");
         }
     }
@@ -149,20 +154,20 @@ internal sealed class DisplayWindow : IVideoHost
     private void SwitchMode(WindowMode mode, DisplaySize size)
     {
         // Through a window: raylib's two full screens each come back to the window they left.
-        if (_mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
-        else if (_mode == WindowMode.Exclusive) Raylib.ToggleFullscreen();
+        if (_mode == WindowMode.Borderless) _device.ToggleBorderless();
+        else if (_mode == WindowMode.Exclusive) _device.ToggleFullscreen();
         _mode = mode;
         switch (mode)
         {
             case WindowMode.Borderless:
-                Raylib.ToggleBorderlessWindowed();
+                _device.ToggleBorderless();
                 Log.Info("Window: borderless full screen");
                 break;
             case WindowMode.Exclusive:
                 var chosen = VideoOptions.ExclusiveSize(size, MonitorModes);
                 // Full screen takes the window's size as the monitor's mode.
-                Raylib.SetWindowSize(chosen.Width, chosen.Height);
-                Raylib.ToggleFullscreen();
+                _device.SetSize(chosen);
+                _device.ToggleFullscreen();
                 Log.Info($"Window: full screen at {chosen.Width}x{chosen.Height}");
                 break;
             default:
@@ -171,7 +176,7 @@ internal sealed class DisplayWindow : IVideoHost
                 break;
         }
         _size = size;
-        _seen = WindowSize;
+        _seen = _device.Size;
     }
 
     private void Resize(DisplaySize size)
@@ -181,32 +186,24 @@ internal sealed class DisplayWindow : IVideoHost
         if (_mode == WindowMode.Exclusive)
         {
             size = VideoOptions.ExclusiveSize(size, MonitorModes);
-            Raylib.SetWindowSize(size.Width, size.Height);
+            _device.SetSize(size);
             Log.Info($"Window: full screen at {size.Width}x{size.Height}");
             return;
         }
-        var m = Monitor();
-        var at = Raylib.GetWindowPosition();
-        if (WindowPlacement.Fit((size.Width, size.Height, (int)at.X, (int)at.Y), (m.X, m.Y, m.Width, m.Height)) is { } fit)
+        var at = _device.Position;
+        if (WindowPlacement.Fit((size.Width, size.Height, at.X, at.Y), _device.Monitor) is { } fit)
         {
-            Raylib.SetWindowSize(fit.Width, fit.Height);
-            Raylib.SetWindowPosition(fit.X, fit.Y);
+            _device.SetSize(new DisplaySize(fit.Width, fit.Height));
+            _device.SetPosition(fit.X, fit.Y);
         }
-        _seen = WindowSize;
+        _seen = _device.Size;
     }
 
     /// <summary>As the window closes: its place for the next start, and the file to match the store.</summary>
     public static void Close()
     {
         WindowPlacement.Save();
-        if (_current is { } window) DisplayFile.Save(window._file, window.Options(), quiet: true);
-    }
-
-    private static (int X, int Y, int Width, int Height) Monitor()
-    {
-        var m = Raylib.GetCurrentMonitor();
-        var at = Raylib.GetMonitorPosition(m);
-        return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (_current is { } window) DisplayFile.Save(window._file, VideoOptions.Read(window.SoftwareRenderer), quiet: true);
     }
 
     // Sizes monitors commonly offer, for a window or for full screen; raylib tells only the monitor's current mode.
@@ -229,10 +226,43 @@ internal sealed class DisplayWindow : IVideoHost
         modes.Sort((a, b) => ((long)a.Width * a.Height).CompareTo((long)b.Width * b.Height));
         return modes.ToArray();
     }
+}
 
-    private static DisplaySize[] ModesOfMonitor()
+/// <summary>Raylib's window, as the display options drive it.</summary>
+internal sealed class RaylibWindow : IWindowDevice
+{
+    public DisplaySize Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public (int X, int Y) Position
     {
-        var m = Monitor();
-        return ModesOf(m.Width, m.Height);
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y);
+        }
     }
+
+    public (int X, int Y, int Width, int Height) Monitor
+    {
+        get
+        {
+            var m = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(m);
+            return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+    }
+
+    public bool Maximized => Raylib.IsWindowMaximized();
+    public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen() => Raylib.ToggleFullscreen();
+    public void SetSize(DisplaySize size) => Raylib.SetWindowSize(size.Width, size.Height);
+    public void SetPosition(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
 }

@@ -66,6 +66,23 @@ public sealed class DisplayFileTests : GameFixture, IDisposable
     }
 
     [Theory]
+    [InlineData("width = 99999999999999999999")]
+    [InlineData("width = 0x7FFFFFFFFFFFFFFF\nheight = -9223372036854775808")]
+    [InlineData("mode = 1979-05-27T07:32:00Z")]
+    [InlineData("\0\u0001\uFFFE garbage")]
+    [InlineData("\uFEFFmode = \"windowed\"")]
+    [InlineData("mode = \"windowed\"\nmode = \"borderless\"")]
+    [InlineData("ui_scale = nan\nframe_cap = inf")]
+    [InlineData("a.b.c = [[1], {x = 2}]\n[[mode]]\nx = 1")]
+    public void NoFileStopsTheStartAndWhatComesOutIsAllowed(string text)
+    {
+        var o = DisplayFile.Parse(text, Kept, Defaults).Options;
+        Assert.True(Enum.IsDefined(o.Mode));
+        Assert.Equal((o.FrameCap, o.Msaa, o.UiScale), (VideoOptions.FrameCapFrom(o.FrameCap), VideoOptions.MsaaFrom(o.Msaa), VideoOptions.UiScaleFrom(o.UiScale)));
+        Assert.Equal(o.Size, new DisplaySize(VideoOptions.WidthFrom(o.Size.Width), VideoOptions.HeightFrom(o.Size.Height)));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("# nothing but a comment")]
     [InlineData("[video]\nmode = \"exclusive\"")] // not where the game looks

@@ -39,7 +39,25 @@ public static class Program
         ("level_rebound_keys", BuildReboundKeys),
         ("level_mouse_look", BuildMouseLook),
         ("level_pad", BuildPad),
+        ("video_rows", BuildVideoRows),
     };
+
+    // The video rows shown on a panel while the window's side reads the options each frame, as it does to
+    // follow them. (A change redraws a row's text: that is a click's cost, not a frame's.)
+    private static void BuildVideoRows(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        var host = new HeadlessVideoHost();
+        var ui = SceneKit.Canvas(world, "OptionsCanvas");
+        var panel = SceneKit.Panel(world, "videoTab", ui.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, MainMenuScene.PanelSize, MainMenuScene.PanelColor);
+        var y = 236f;
+        VideoOptionsRows.Add(world, panel.Transform, ref y, host);
+        _beforeFrame = () =>
+        {
+            world.Screen.UiScale = VideoOptions.UiScale / 100f;
+            _ = (VideoOptions.Mode, VideoOptions.Size, VideoOptions.VSync, VideoOptions.FrameCap);
+        };
+    }
 
     // The level through a recorded pad: the right stick sweeping the aim, the left stick tilting in and
     // out of its D-pad directions, B held now and then, a finger resting on the right trigger short of

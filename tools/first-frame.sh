@@ -28,7 +28,7 @@ for ((i = 1; i <= starts; i++)); do
     mkdir -p "$run/data" "$run/state"
     shot="$run/first-frame.png"
     begin=$(date +%s%N)
-    XDG_DATA_HOME="$run/data" XDG_STATE_HOME="$run/state" \
+    XDG_DATA_HOME="$run/data" XDG_STATE_HOME="$run/state" XDG_CONFIG_HOME="$run/config" \
         OUTPOST_SCREENSHOT="$shot" OUTPOST_SCREENSHOT_FRAMES=1 OUTPOST_QUIT_AFTER_SCREENSHOT=1 \
         "$@" >"$run/output.txt" 2>&1 &
     pid=$!

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Outpost.Desktop;
 
 /// <summary>
-/// The desktop's own settings at work in the window: full screen (its key, which the game reads, or the settings panel), mouse
+/// The desktop's own settings at work in the window: the display options (the full-screen key and the rows change them), mouse
 /// sensitivity, inverted vertical aim, pausing on focus loss; and the mouse's extras over the menus,
 /// the wheel scrolling a list and the hover highlight.
 /// </summary>
@@ -13,8 +13,6 @@ internal static class DesktopSettings
 {
     // One wheel notch moves a list by this share of its length.
     private const float WheelStep = 0.12f;
-
-    private static bool _fullScreen;
 
     /// <summary>The button under the mouse, for the hover highlight; null when none is.</summary>
     public static Button? Hovered { get; private set; }
@@ -30,13 +28,7 @@ internal static class DesktopSettings
     /// <summary>Once a frame, before the input is fed; a cursor held for mouse-look hovers and scrolls nothing.</summary>
     public static void BeforeFrame(World world, bool cursorHeld = false)
     {
-        if (DesktopPrefs.FullScreen != _fullScreen)
-        {
-            _fullScreen = DesktopPrefs.FullScreen;
-            // Borderless full screen: raylib's exclusive mode is unreliable on Linux.
-            if (_fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-            Log.Info(_fullScreen ? "Window: full screen" : "Window: windowed");
-        }
+        DisplayWindow.BeforeFrame(world);
 
         if (cursorHeld)
         {

@@ -7,8 +7,6 @@ namespace Outpost.Desktop;
 
 public static class Program
 {
-    private const int StartWidth = 1280;
-    private const int StartHeight = 720;
     private const string Title = "Outpost Gunner";
 
     public static int Main()
@@ -41,16 +39,12 @@ public static class Program
     {
         NativeHeap.KeepBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(RenderQuality.WindowFlags());
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        // The display options pick the window's samples, vsync, mode, size and frame cap.
+        DisplayWindow.Open(Title);
         ReleaseInfo.WindowOpened();
         Log.Info($"Window: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, OpenGL {Rlgl.GetVersion()}");
-        WindowPlacement.Restore();
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Uncapped frames show what a frame really costs.
-        Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("OUTPOST_UNCAPPED") == "1" ? 0 : 60);
         DrawQueue.Install();
         StartupSplash.Show();
         Clipboard.Current = new RaylibClipboard();
@@ -64,7 +58,7 @@ public static class Program
             // No window, no clipboard: a late copy must not reach into a closed raylib.
             Clipboard.Current = new RecordingClipboard();
             DrawQueue.Remove();
-            WindowPlacement.Save();
+            DisplayWindow.Close();
             Raylib.CloseWindow();
         }
     }

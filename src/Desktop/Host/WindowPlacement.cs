@@ -11,13 +11,13 @@ namespace Outpost.Desktop;
 /// </summary>
 internal static class WindowPlacement
 {
-    internal const string WidthKey = "desktop.windowWidth";
-    internal const string HeightKey = "desktop.windowHeight";
-    internal const string XKey = "desktop.windowX";
-    internal const string YKey = "desktop.windowY";
+    internal const string WidthKey = VideoOptions.WidthKey;
+    internal const string HeightKey = VideoOptions.HeightKey;
+    internal const string XKey = VideoOptions.XKey;
+    internal const string YKey = VideoOptions.YKey;
 
-    internal const int MinWidth = 640;
-    internal const int MinHeight = 360;
+    internal const int MinWidth = VideoOptions.MinWidth;
+    internal const int MinHeight = VideoOptions.MinHeight;
     // Room left round a fitted window for the desktop's panels and the window's own frame.
     private const float FitShare = 0.9f;
     // Of a window this much must stay on the monitor to keep its saved place.

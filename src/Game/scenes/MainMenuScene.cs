@@ -265,6 +265,17 @@ public static class MainMenuScene
     private static Text RowLabel(World w, Transform t, string caption, float y) =>
         Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(RowLabelX + 260, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
 
+    /// <summary>The settings rows' own builders and measures, for rows built in files of their own.</summary>
+    internal static class SettingsKit
+    {
+        internal const float Step = SettingsRowStep, Height = SettingsRowHeight, ControlX = RowControlX;
+        internal static Text Label(World w, Transform t, string caption, float y) => RowLabel(w, t, caption, y);
+        internal static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method) =>
+            MainMenuScene.Row(w, t, caption, name, ref y, target, method);
+        internal static Button Action(World w, string name, Transform t, Vector2 position, Vector2 size, string caption, Component target, string method, params object?[] args) =>
+            MainMenuScene.Action(w, name, t, new Vector2(0.5f, 0.5f), position, size, caption, NeutralColor, target, method, args);
+    }
+
     // An ON/OFF row whose caption the settings component sets; a caption that names a key takes it from the bindings.
     private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method, GameAction? keys = null)
     {

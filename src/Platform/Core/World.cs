@@ -562,4 +562,13 @@ public sealed class ScreenInfo
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+
+    private float _uiScale = 1f;
+
+    /// <summary>The player's size for screen canvases, 1 the size that fits the reference screen.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
 }

@@ -143,14 +143,25 @@ public sealed class Canvas : Component
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
     public int SortOrder { get; set; }
 
-    /// <summary>Screen pixels per canvas unit: the smaller of the two axis ratios.</summary>
+    /// <summary>
+    /// The canvas units this canvas's layout needs on screen; the player's UI scale never grows it past them.
+    /// The reference screen by default, as the menus' panels fill it.
+    /// </summary>
+    public Vector2 LayoutSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>
+    /// Screen pixels per canvas unit: the smaller of the two axis ratios, times the player's UI scale, but
+    /// no larger than keeps <see cref="LayoutSize"/> on the screen. Drawing and pointer hits both read it.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
             if (Mode == CanvasMode.World) return 1f;
             var s = World.Screen;
-            return MathF.Max(1e-3f, MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight));
+            var fit = MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
+            var most = MathF.Min(s.Width / MathF.Max(1f, LayoutSize.X), s.Height / MathF.Max(1f, LayoutSize.Y));
+            return MathF.Max(1e-3f, MathF.Min(fit * s.UiScale, MathF.Max(fit, most)));
         }
     }
 

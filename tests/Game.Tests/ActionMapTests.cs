@@ -38,6 +38,7 @@ public sealed class ActionMapTests : GameFixture
     {
         LoadMenu();
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal("CONTROLS", World.FindObjectOfType<MainMenuController>()!.title.Content);
     }
@@ -125,6 +126,7 @@ public sealed class ActionMapTests : GameFixture
         LoadMenu();
         var menu = World.FindObjectOfType<MainMenuController>()!;
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal(3, menu.Depth);
         Press(Key.Escape);
@@ -186,7 +188,12 @@ public sealed class ActionMapTests : GameFixture
         Assert.False(DesktopPrefs.FullScreen);
         Press(Key.F10);
         Assert.True(DesktopPrefs.FullScreen);
-        Assert.Equal("FULL SCREEN (F10)", World.Find("settingsCanvas")!.Transform.FindChild("FULL SCREEN ({0}) label")!.GetComponent<Text>()!.Content);
+        // The row is on the options' Video page, behind this panel.
+        Tap("backBtn");
+        Tap("tabVideo");
+        Assert.Equal("FULL SCREEN (F10)", World.Find("FULL SCREEN ({0}) label")!.GetComponent<Text>()!.Content);
+        Tap("tabControls");
+        Tap("controlsBtn");
 
         Tap("bind_repair_0");
         Press(Key.Escape);
@@ -219,6 +226,7 @@ public sealed class ActionMapTests : GameFixture
         Press(Key.Escape);
         Assert.Equal(1, World.FindObjectOfType<MainMenuController>()!.Depth);
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal("E", Caption("bind_shield_0"));
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);

@@ -7,6 +7,7 @@ public enum GameAction
     Aim, Fire, SwitchWeapon, Position1, Position2, Position3, Repair, Shield, Pause, Back, FullScreen,
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuConfirm,
     PositionPrevious, PositionNext,
+    TabPrevious, TabNext,
 }
 
 /// <summary>Where an action listens: one key may serve an action of the level and another of the menus.</summary>
@@ -57,6 +58,10 @@ public sealed class ActionMap
         // The pad has no row of number keys: the shoulders (or the D-pad's sides) walk round the base.
         new(GameAction.PositionPrevious, "positionPrevious", "PREV POSITION", ActionScope.Level, Key.None, Key.None, Key.PadLeftBumper, PadAlso: Key.PadLeft),
         new(GameAction.PositionNext, "positionNext", "NEXT POSITION", ActionScope.Level, Key.None, Key.None, Key.PadRightBumper, PadAlso: Key.PadRight),
+        // The options screen's tabs, on the keys either side of W and on the shoulders: in the menus only,
+        // so the level's weapon and shield keys stay as they are.
+        new(GameAction.TabPrevious, "tabPrevious", "PREVIOUS TAB", ActionScope.Menu, Key.Q, Key.None, Key.PadLeftBumper),
+        new(GameAction.TabNext, "tabNext", "NEXT TAB", ActionScope.Menu, Key.E, Key.None, Key.PadRightBumper),
     };
 
     private static readonly int ActionCount = Actions.Length;

@@ -16,6 +16,7 @@ public sealed class OptionsTabs : Component
     /// <summary>The bar under the chosen tab.</summary>
     public GameObject[] marks = Array.Empty<GameObject>();
     public Color idle, chosen;
+    public const float Height = 52f, ChosenHeight = 60f;
 
     private int _shown = -1;
 
@@ -62,6 +63,9 @@ public sealed class OptionsTabs : Component
             var on = i == tab;
             if (pages[i].ActiveSelf != on) pages[i].SetActive(on);
             tabs[i].GetComponent<Image>()!.Color = on ? chosen : idle;
+            // The chosen tab stands a little taller: the screen's main button, where a first arrow puts the ring.
+            var rt = (RectTransform)tabs[i].Transform;
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, on ? ChosenHeight : Height);
             if (i < marks.Length && marks[i].ActiveSelf != on) marks[i].SetActive(on);
         }
     }

@@ -171,7 +171,10 @@ public static class MainMenuScene
         var panel = PanelRoot(w, ui, "settingsCanvas");
         c.settingsCanvas = panel;
         var screen = OptionsMenu.Build(w, panel, audio, "controlsBtn", c, nameof(MainMenuController.openControls));
-        c.deleteButton = ButtonWith(w, "deleteButton", screen.Page(OptionsTabs.Game), new Vector2(0.5f, 0.5f), OptionsMenu.ResetPlace, new Vector2(300, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
+        var game = screen.Page(OptionsTabs.Game);
+        // No bigger than a row's switch, so a first arrow never lands on it.
+        c.deleteButton = ButtonWith(w, "deleteButton", game, new Vector2(0.5f, 0.5f), OptionsMenu.ResetPlace, new Vector2(240, 50), "RESET PROGRESS", DangerColor, 22).GameObject;
+        OptionsMenu.RowLabel(w, game, "PROGRESS", OptionsMenu.ResetPlace.Y);
         panel.SetActive(false);
     }
 

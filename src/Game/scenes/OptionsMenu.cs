@@ -14,7 +14,7 @@ internal static class OptionsMenu
     private const float LabelLeft = -480f, LabelWidth = 520f, ControlX = 180f, ControlWidth = 220f;
     private const float TabY = 232f, TabStep = 232f;
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
-    private static readonly Vector2 TabSize = new(222, 54);
+    private static readonly Vector2 TabSize = new(222, OptionsTabs.Height);
     private static readonly string[] OnOffCaptions = { "ON", "OFF" };
 
     /// <summary>The screen's parts a caller finishes: the pages by tab, and the component of the desktop rows.</summary>

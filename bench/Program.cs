@@ -39,7 +39,26 @@ public static class Program
         ("level_rebound_keys", BuildReboundKeys),
         ("level_mouse_look", BuildMouseLook),
         ("level_pad", BuildPad),
+        ("menu_options", BuildOptions),
     };
+
+    // The menu's options screen held open, its tabs walked round by the E key every two seconds: the
+    // strip, the pages shown and hidden, the slider and the rows' looks each frame.
+    private static void BuildOptions(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        GameScenes.Register(world.Scenes);
+        world.Scenes.LoadNow(LevelCatalog.MenuScene);
+        var frames = 0;
+        _beforeFrame = () =>
+        {
+            // Opened once the menu has woken, as the player's SETTINGS opens it.
+            if (frames++ == 1) world.FindObjectOfType<MainMenuController>()!.openSettings();
+            if (frames % 120 == 0) world.Input.KeyDown(Key.E);
+            else if (frames % 120 == 1) world.Input.KeyUp(Key.E);
+            if (frames % 120 == 2 && world.FindObjectOfType<OptionsTabs>() == null) throw new InvalidOperationException("options screen not shown");
+        };
+    }
 
     // The level through a recorded pad: the right stick sweeping the aim, the left stick tilting in and
     // out of its D-pad directions, B held now and then, a finger resting on the right trigger short of

@@ -3,7 +3,7 @@ using Outpost.Engine;
 using static SceneKit;
 
 /// <summary>
-/// The menu's CONTROLS panel, opened from SETTINGS: every action in two columns, a button for each
+/// The menu's CONTROLS panel, opened from the options' Controls tab: every action in two columns, a button for each
 /// key slot and one for the pad, "Reset to defaults", and the question asked before a swap.
 /// </summary>
 internal static class ControlsMenu

@@ -121,16 +121,16 @@ internal static class OptionsMenu
         const float trackLeft = 40f, trackWidth = 300f;
         RowLabel(w, page, "MOUSE SENSITIVITY", y);
         var size = new Vector2(50, RowHeight);
-        Click(w, "sensitivityDown", page, new Vector2(trackLeft - 34, y), size, "-", MainMenuScene.NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
+        Click(w, "sensitivityDown", page, new Vector2(trackLeft - 42, y), size, "-", MainMenuScene.NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
         var track = Panel(w, "sensitivitySlider", page, Mid, new Vector2(trackLeft, y), new Vector2(trackWidth, 14), UiStyle.BarTrack, pivot: new Vector2(0, 0.5f));
         // The track is thin to look at but as tall as a row to press: an invisible pad takes the pointer.
         var pad = Panel(w, "sensitivityPad", track.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(trackWidth + 12, RowHeight), new Color(0, 0, 0, 0), ImageShape.Rectangle);
         var fill = Panel(w, "sensitivityFill", track.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 14), UiStyle.Accent, pivot: new Vector2(0, 0.5f));
         fill.RaycastTarget = false;
-        var knob = Panel(w, "sensitivityKnob", track.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(30, 30), UiStyle.TextBright, ImageShape.Circle);
+        var knob = Panel(w, "sensitivityKnob", track.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(30, 30), UiStyle.TextBright, ImageShape.Circle, Mid);
         knob.RaycastTarget = false;
-        Click(w, "sensitivityUp", page, new Vector2(trackLeft + trackWidth + 34, y), size, "+", MainMenuScene.NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
-        var value = Label(w, "sensitivityValue", page, Mid, new Vector2(trackLeft + trackWidth + 120, y), new Vector2(110, RowHeight), "", 28);
+        Click(w, "sensitivityUp", page, new Vector2(trackLeft + trackWidth + 42, y), size, "+", MainMenuScene.NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
+        var value = Label(w, "sensitivityValue", page, Mid, new Vector2(trackLeft + trackWidth + 128, y), new Vector2(110, RowHeight), "", 28);
         // A button too, so the focus ring can stand on it; the arrows then move the knob.
         track.GameObject.AddComponent<Button>();
         track.GameObject.AddComponent<OptionSlider>(s =>

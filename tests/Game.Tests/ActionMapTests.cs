@@ -105,6 +105,21 @@ public sealed class ActionMapTests : GameFixture
         }
     }
 
+    // A table saved before the options' tab keys existed: they take their defaults, and nothing is wrong with it.
+    [Fact]
+    public void ActionsNewerThanTheSavedTableTakeTheirDefaultsQuietly()
+    {
+        foreach (var info in ActionMap.Actions)
+        {
+            if (info.Action is GameAction.TabPrevious or GameAction.TabNext) continue;
+            for (var s = 0; s < ActionMap.Slots; s++)
+                if (!(s == 0 && info.FirstFixed)) Store(info.Action, s, (int)info.Default(s));
+        }
+        Store(GameAction.SwitchWeapon, 0, (int)Key.T);
+        Assert.Equal((Key.T, Key.Q, Key.PadRightBumper), (Map.Get(GameAction.SwitchWeapon, 0), Map.Get(GameAction.TabPrevious, 0), Map.Get(GameAction.TabNext, ActionMap.PadSlot)));
+        Assert.Empty(ControlsLines());
+    }
+
     [Fact]
     public void AStoredTableOfDefaultsLogsNothing()
     {

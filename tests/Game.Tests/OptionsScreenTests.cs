@@ -164,6 +164,27 @@ public sealed class OptionsScreenTests : GameFixture
         Assert.Equal(OptionsTabs.Audio, ShownPage());
     }
 
+    // Without a pointer at all: SETTINGS opened with Enter puts the ring on the tab, E moves it on, and
+    // Enter on a row flips it.
+    [Fact]
+    public void KeysAloneOpenTheScreenChooseATabAndFlipARow()
+    {
+        GameScenes.Register(World.Scenes);
+        World.Scenes.LoadNow(LevelCatalog.MenuScene);
+        Host.Step();
+        for (var i = 0; i < 5 && Focused != "settingsBtn"; i++) TapKey(Key.Down);
+        Assert.Equal("settingsBtn", Focused);
+        TapKey(Key.Enter);
+        Host.Step();
+        Assert.Equal("tabAudio", Focused);
+        TapKey(Key.E);
+        Assert.Equal(("tabVideo", OptionsTabs.Video), (Focused, ShownPage()));
+        TapKey(Key.Down);
+        Assert.Equal("fullScreenBtn", Focused);
+        TapKey(Key.Enter);
+        Assert.Equal(1, Settings.GetInt(DesktopPrefs.FullScreenKey, 0));
+    }
+
     // The ring walks the shown page, the strip and the top bar, whatever the arrows; a tab key takes it to the new tab.
     [Theory]
     [InlineData(OptionsTabs.Audio)]

@@ -67,7 +67,7 @@ internal static class OptionsMenu
         }
     }
 
-    // The volumes on the left; the Part's music and sound switches on the right, each beside what it mutes.
+    // The volumes on the left; the MUSIC and SOUND switches on the right, each beside what it mutes.
     private static void AudioPage(World w, Transform page, DesktopSettingsPanel rows, SoundMusicButtonControll audio)
     {
         const float volumeLeft = -480f, valueX = -70f, muteLabelLeft = 190f, muteX = 470f;
@@ -192,7 +192,7 @@ internal static class OptionsMenu
         return text;
     }
 
-    // A switch of the Part's: the indicator is the button, its picture shown as ON or OFF.
+    // A music or sound switch: the indicator is the button, its picture shown as ON or OFF.
     private static Image Toggle(World w, Transform page, string caption, string name, float labelLeft, float x, float y, Component target, string method)
     {
         Label(w, caption + " label", page, Mid, new Vector2(labelLeft + 80, y), new Vector2(160, RowHeight), caption, 28, TextAlign.Left);

@@ -40,6 +40,7 @@ public static class Program
         ("level_mouse_look", BuildMouseLook),
         ("level_pad", BuildPad),
         ("video_rows", BuildVideoRows),
+        ("menu_options", BuildOptions),
     };
 
     // The video rows shown on a panel while the window's side reads the options each frame, as it does to
@@ -56,6 +57,25 @@ public static class Program
         {
             world.Screen.UiScale = VideoOptions.UiScale / 100f;
             _ = (VideoOptions.Mode, VideoOptions.Size, VideoOptions.VSync, VideoOptions.FrameCap);
+        };
+    }
+
+
+    // The menu's options screen held open, its tabs walked round by the E key every two seconds: the
+    // strip, the pages shown and hidden, the slider and the rows' looks each frame.
+    private static void BuildOptions(World world)
+    {
+        Settings.Store = new MemorySettingsStore();
+        GameScenes.Register(world.Scenes);
+        world.Scenes.LoadNow(LevelCatalog.MenuScene);
+        var frames = 0;
+        _beforeFrame = () =>
+        {
+            // Opened once the menu has woken, as the player's SETTINGS opens it.
+            if (frames++ == 1) world.FindObjectOfType<MainMenuController>()!.openSettings();
+            if (frames % 120 == 0) world.Input.KeyDown(Key.E);
+            else if (frames % 120 == 1) world.Input.KeyUp(Key.E);
+            if (frames % 120 == 2 && world.FindObjectOfType<OptionsTabs>() == null) throw new InvalidOperationException("options screen not shown");
         };
     }
 

@@ -72,6 +72,7 @@ public sealed partial class InputMapperTests
         var hu = Paused();
         ClickOn("pauseOptionsBtn");
         Assert.Null(World.Find("pauseBox"));
+        ClickOn("tabControls");
         Assert.Equal("DRAG", World.Find("aimModeBtn")!.GetComponentInChildren<Text>()!.Content);
         ClickOn("aimModeBtn");
         Assert.Equal(AimMode.MouseLook, AimModes.Stored);

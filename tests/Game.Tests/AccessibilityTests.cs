@@ -72,6 +72,7 @@ public sealed class AccessibilityTests : GameFixture
         Host.Step();
         World.FindObjectOfType<MainMenuController>()!.openSettings();
         Host.Step();
+        Tap("tabAccessibility");
         string Caption() => World.Find(button)!.GetComponentInChildren<Text>()!.Content;
         Assert.Equal(before, Caption());
         Tap(button);

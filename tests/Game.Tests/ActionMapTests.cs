@@ -38,6 +38,7 @@ public sealed class ActionMapTests : GameFixture
     {
         LoadMenu();
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal("CONTROLS", World.FindObjectOfType<MainMenuController>()!.title.Content);
     }
@@ -104,6 +105,21 @@ public sealed class ActionMapTests : GameFixture
         }
     }
 
+    // A table saved before the options' tab keys existed: they take their defaults, and nothing is wrong with it.
+    [Fact]
+    public void ActionsNewerThanTheSavedTableTakeTheirDefaultsQuietly()
+    {
+        foreach (var info in ActionMap.Actions)
+        {
+            if (info.Action is GameAction.TabPrevious or GameAction.TabNext) continue;
+            for (var s = 0; s < ActionMap.Slots; s++)
+                if (!(s == 0 && info.FirstFixed)) Store(info.Action, s, (int)info.Default(s));
+        }
+        Store(GameAction.SwitchWeapon, 0, (int)Key.T);
+        Assert.Equal((Key.T, Key.Q, Key.PadRightBumper), (Map.Get(GameAction.SwitchWeapon, 0), Map.Get(GameAction.TabPrevious, 0), Map.Get(GameAction.TabNext, ActionMap.PadSlot)));
+        Assert.Empty(ControlsLines());
+    }
+
     [Fact]
     public void AStoredTableOfDefaultsLogsNothing()
     {
@@ -125,6 +141,7 @@ public sealed class ActionMapTests : GameFixture
         LoadMenu();
         var menu = World.FindObjectOfType<MainMenuController>()!;
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal(3, menu.Depth);
         Press(Key.Escape);
@@ -186,7 +203,12 @@ public sealed class ActionMapTests : GameFixture
         Assert.False(DesktopPrefs.FullScreen);
         Press(Key.F10);
         Assert.True(DesktopPrefs.FullScreen);
-        Assert.Equal("FULL SCREEN (F10)", World.Find("settingsCanvas")!.Transform.FindChild("FULL SCREEN ({0}) label")!.GetComponent<Text>()!.Content);
+        // The row is on the options' Video page, behind this panel.
+        Tap("backBtn");
+        Tap("tabVideo");
+        Assert.Equal("FULL SCREEN (F10)", World.Find("FULL SCREEN ({0}) label")!.GetComponent<Text>()!.Content);
+        Tap("tabControls");
+        Tap("controlsBtn");
 
         Tap("bind_repair_0");
         Press(Key.Escape);
@@ -219,6 +241,7 @@ public sealed class ActionMapTests : GameFixture
         Press(Key.Escape);
         Assert.Equal(1, World.FindObjectOfType<MainMenuController>()!.Depth);
         Tap("settingsBtn");
+        Tap("tabControls");
         Tap("controlsBtn");
         Assert.Equal("E", Caption("bind_shield_0"));
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);

@@ -184,6 +184,7 @@ public sealed class LevelTutorialTests : WeaponFixture
         Host.Step();
         World.FindObjectOfType<MainMenuController>()!.openSettings();
         Host.Step(5);
+        Tap("tabGame");
         Assert.Equal("SHOW", World.Find("showHintsBtn")!.GetComponentInChildren<Text>()!.Content);
         Tap("showHintsBtn");
         Assert.False(LevelTutorial.Done);

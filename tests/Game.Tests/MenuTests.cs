@@ -231,6 +231,7 @@ public sealed class MenuTests : GameFixture
         LoadMenu();
         Tap("settingsBtn");
         Assert.Equal("SETTINGS", Title);
+        Tap("tabGame");
         Tap("deleteButton");
         Assert.True(World.Find("resetPopup")!.ActiveSelf);
         Assert.Equal(300, Settings.GetInt(StoredKeys.Coins));

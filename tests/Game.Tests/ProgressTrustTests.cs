@@ -133,6 +133,7 @@ public sealed class ProgressTrustTests : ServicesFixture
         HealthUpdate.nextLevel = true;
 
         Tap("settingsBtn");
+        Tap("tabGame");
         Tap("deleteButton");
         Tap(World.Find("resetPopup")!.Transform.Children[0].FindChild("yesBtn")!);
         Host.Step();
@@ -163,6 +164,7 @@ public sealed class ProgressTrustTests : ServicesFixture
         WinUpTo(3);
         LoadMenu();
         Tap("settingsBtn");
+        Tap("tabGame");
         Tap("deleteButton");
         Tap(World.Find("resetPopup")!.Transform.Children[0].FindChild("yesBtn")!);
         Host.Step();

@@ -35,6 +35,7 @@ public sealed class ServicesMenuTests : ServicesFixture
         Host.Step(2);
         Tap(World.Find("settingsBtn")!.GetComponent<Button>()!);
         Host.Step(2);
+        Tap(World.Find("tabGame")!.GetComponent<Button>()!);
         var row = World.Find("remindersBtn")!;
         var caption = row.GetComponentInChildren<Text>()!;
         Assert.Equal("ON", caption.Content);

@@ -85,34 +85,38 @@ public sealed class SettingsPanelTests : GameFixture
         var menu = World.FindObjectOfType<MainMenuController>()!;
         menu.openSettings();
         Host.Step();
+        // Each row on its own tab of the options.
+        Tap("tabVideo");
         Assert.Equal("OFF", Caption("fullScreenBtn"));
-        Assert.Equal("ON", Caption("pauseFocusBtn"));
-        Assert.Equal("100 %", World.Find("sensitivityValue")!.GetComponent<Text>()!.Content);
-
         World.Find("fullScreenBtn")!.GetComponent<Button>()!.Click();
-        World.Find("invertAimBtn")!.GetComponent<Button>()!.Click();
+        Assert.Equal("ON", Caption("fullScreenBtn"));
+        Tap("tabGame");
+        Assert.Equal("ON", Caption("pauseFocusBtn"));
         World.Find("pauseFocusBtn")!.GetComponent<Button>()!.Click();
+        Assert.Equal("OFF", Caption("pauseFocusBtn"));
+        Tap("tabControls");
+        Assert.Equal("100 %", World.Find("sensitivityValue")!.GetComponent<Text>()!.Content);
+        World.Find("invertAimBtn")!.GetComponent<Button>()!.Click();
         for (var i = 0; i < 15; i++) World.Find("sensitivityUp")!.GetComponent<Button>()!.Click();
 
-        Assert.Equal("ON", Caption("fullScreenBtn"));
         Assert.Equal("ON", Caption("invertAimBtn"));
-        Assert.Equal("OFF", Caption("pauseFocusBtn"));
         Assert.Equal("200 %", World.Find("sensitivityValue")!.GetComponent<Text>()!.Content);
         Assert.True(DesktopPrefs.FullScreen && DesktopPrefs.InvertVerticalAim && !DesktopPrefs.PauseOnFocusLoss);
         Assert.Equal(2f, DesktopPrefs.MouseSensitivity, 3);
 
         // A full screen turned off by the window's key shows at once.
+        Tap("tabVideo");
         DesktopPrefs.FullScreen = false;
         Assert.Equal("OFF", Caption("fullScreenBtn"));
 
     }
 
     [Theory]
-    [InlineData("fullScreenBtn")]
-    [InlineData("invertAimBtn")]
-    [InlineData("pauseFocusBtn")]
-    [InlineData("remindersBtn")]
-    public void AnOnOffRowLooksAsTheAudioTogglesDoGreenForOnRedForOff(string row)
+    [InlineData("fullScreenBtn", "tabVideo")]
+    [InlineData("invertAimBtn", "tabControls")]
+    [InlineData("pauseFocusBtn", "tabGame")]
+    [InlineData("remindersBtn", "tabGame")]
+    public void AnOnOffRowLooksAsTheAudioTogglesDoGreenForOnRedForOff(string row, string tab)
     {
         LoadMenu();
         var menu = World.FindObjectOfType<MainMenuController>()!;
@@ -124,6 +128,7 @@ public sealed class SettingsPanelTests : GameFixture
         var off = World.Find("musicToggle")!.GetComponent<Image>()!.Color;
         Assert.NotEqual(on, off);
 
+        Tap(tab);
         var button = World.Find(row)!;
         var image = button.GetComponent<Image>()!;
         for (var i = 0; i < 2; i++)
@@ -150,6 +155,7 @@ public sealed class SettingsPanelTests : GameFixture
         LoadMenu();
         World.FindObjectOfType<MainMenuController>()!.openSettings();
         Host.Step();
+        Tap("tabControls");
         Assert.Equal(caption, Caption("aimModeBtn"));
         var at = World.Find("aimModeBtn")!.RectTransform.ScreenRect.Center;
         World.Events.PointerDown(0, at);

@@ -7,6 +7,7 @@ public enum GameAction
     Aim, Fire, SwitchWeapon, Position1, Position2, Position3, Repair, Shield, Pause, Back, FullScreen,
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuConfirm,
     PositionPrevious, PositionNext,
+    TabPrevious, TabNext,
 }
 
 /// <summary>Where an action listens: one key may serve an action of the level and another of the menus.</summary>
@@ -57,6 +58,10 @@ public sealed class ActionMap
         // The pad has no row of number keys: the shoulders (or the D-pad's sides) walk round the base.
         new(GameAction.PositionPrevious, "positionPrevious", "PREV POSITION", ActionScope.Level, Key.None, Key.None, Key.PadLeftBumper, PadAlso: Key.PadLeft),
         new(GameAction.PositionNext, "positionNext", "NEXT POSITION", ActionScope.Level, Key.None, Key.None, Key.PadRightBumper, PadAlso: Key.PadRight),
+        // The options screen's tabs, on the keys either side of W and on the shoulders: in the menus only,
+        // so the level's weapon and shield keys stay as they are.
+        new(GameAction.TabPrevious, "tabPrevious", "PREVIOUS TAB", ActionScope.Menu, Key.Q, Key.None, Key.PadLeftBumper),
+        new(GameAction.TabNext, "tabNext", "NEXT TAB", ActionScope.Menu, Key.E, Key.None, Key.PadRightBumper),
     };
 
     private static readonly int ActionCount = Actions.Length;
@@ -237,25 +242,28 @@ public sealed class ActionMap
     /// </summary>
     public void Load()
     {
-        int missing = 0, unknown = 0, twice = 0;
+        int missing = 0, unknown = 0, twice = 0, unsaved = 0;
         var open = new bool[_bound.Length];
         Array.Clear(_bound);
         for (var a = 0; a < ActionCount; a++)
             if (Actions[a].FirstFixed) _bound[a * Slots] = Actions[a].First;
         for (var a = 0; a < ActionCount; a++)
         {
+            var absent = 0;
             for (var s = 0; s < Slots; s++)
             {
                 var i = a * Slots + s;
                 if (s == 0 && Actions[a].FirstFixed) continue;
                 var stored = _store.GetInt(StoreKeys[i], -1);
-                if (stored == -1) { missing++; open[i] = true; continue; }
+                if (stored == -1) { missing++; absent++; open[i] = true; continue; }
                 var key = (Key)stored;
                 if (key == Key.None) continue; // left empty on purpose
                 if (!Accepts((GameAction)a, s, key)) { unknown++; open[i] = true; continue; }
                 if (HolderOf((GameAction)a, key) != null || IsBound((GameAction)a, key)) { twice++; open[i] = true; continue; }
                 _bound[i] = key;
             }
+            // Not one slot of it stored: an action newer than the saved table, not a fault of it.
+            if (absent == (Actions[a].FirstFixed ? Slots - 1 : Slots)) unsaved += absent;
         }
         for (var i = 0; i < _bound.Length; i++)
         {
@@ -268,8 +276,8 @@ public sealed class ActionMap
 
         var storable = _bound.Length - ActionFixedSlots;
         if (missing == storable) Log.Info("Controls: no key bindings stored; using the defaults");
-        else if (missing + unknown + twice > 0)
-            Log.Error($"Controls: stored key bindings read as far as they hold up, the rest take the defaults ({missing} missing, {unknown} not a key this slot takes, {twice} on a key already bound)");
+        else if (missing - unsaved + unknown + twice > 0)
+            Log.Error($"Controls: stored key bindings read as far as they hold up, the rest take the defaults ({missing - unsaved} missing, {unknown} not a key this slot takes, {twice} on a key already bound)");
     }
 
     private static readonly int ActionFixedSlots = Actions.Count(a => a.FirstFixed);

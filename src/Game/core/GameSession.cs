@@ -52,6 +52,8 @@ public sealed class GameSession
     internal readonly KestrelSDK.CrossPromotion.CrossPromotion.PromoState promo = new();
     // Set by the window host for its run: a wipe of the progress leaves it be.
     internal bool askAimMode;
+    // The options screen opens where the player last left it, for the rest of the run.
+    internal int optionsTab;
     // Reused by the radar's search, which repeats at every use while the scene is misbuilt.
     internal readonly List<MapCanvasController> mapCanvasScratch = new(2);
 

@@ -16,6 +16,9 @@ public sealed class KeyHint : Component
 
     protected override void Awake() => Refresh();
 
+    // Shown again (an options tab, a panel): right in the first frame it is drawn.
+    protected override void OnEnable() => Refresh();
+
     protected override void LateUpdate() => Refresh();
 
     public void Refresh()

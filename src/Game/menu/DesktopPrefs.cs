@@ -48,7 +48,7 @@ public static class DesktopPrefs
     }
 }
 
-/// <summary>The settings panel's desktop rows: each button flips or steps its setting and its text says the new value.</summary>
+/// <summary>The options screen's desktop rows: each button flips or steps its setting and its text says the new value.</summary>
 public sealed class DesktopSettingsPanel : Component
 {
     public Text fullScreen = null!, sensitivity = null!, invertAim = null!, pauseOnFocusLoss = null!, aimMode = null!;

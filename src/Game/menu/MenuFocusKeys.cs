@@ -17,9 +17,23 @@ public sealed class MenuFocusKeys : Component
         var keys = ActionMap.Current;
         var focus = World.Events.Focus;
         if (keys.Pressed(GameAction.MenuUp)) focus.Move(Vector2.UnitY);
-        if (keys.Pressed(GameAction.MenuDown)) focus.Move(-Vector2.UnitY);
-        if (keys.Pressed(GameAction.MenuLeft)) focus.Move(-Vector2.UnitX);
-        if (keys.Pressed(GameAction.MenuRight)) focus.Move(Vector2.UnitX);
+        if (keys.Pressed(GameAction.MenuDown))
+        {
+            var tabs = focus.Current?.GetComponentInParent<OptionsTabs>();
+            if (tabs == null || !tabs.EnterPage(focus)) focus.Move(-Vector2.UnitY);
+        }
+        // A focused slider takes the sideways arrows as its steps; up and down still leave it.
+        var slider = focus.Current?.GetComponent<OptionSlider>();
+        if (keys.Pressed(GameAction.MenuLeft))
+        {
+            if (slider != null) slider.Step(-1);
+            else focus.Move(-Vector2.UnitX);
+        }
+        if (keys.Pressed(GameAction.MenuRight))
+        {
+            if (slider != null) slider.Step(1);
+            else focus.Move(Vector2.UnitX);
+        }
         // With nothing focused yet, select first shows where the focus is.
         if (keys.Pressed(GameAction.MenuConfirm) && !focus.Confirm()) focus.Move(Vector2.UnitY);
         focus.Follow();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outpost.Engine;
-using Kit = MainMenuScene.SettingsKit;
 
 /// <summary>The video rows of the options, stacked down a panel in the settings rows' own look.</summary>
 public static class VideoOptionsRows
@@ -14,10 +13,10 @@ public static class VideoOptionsRows
     public static void Add(World w, Transform content, ref float y, IVideoHost? host = null)
     {
         var rows = content.GameObject.AddComponent<VideoRows>(r => r.host = host ?? VideoOptions.Host);
-        Text Row(string caption, string name, string method, ref float y) => Kit.Row(w, content, caption, name, ref y, rows, method);
+        Text Row(string caption, string name, string method, ref float y) => OptionsMenu.Row(w, content, caption, name, ref y, rows, method);
         Text Note(string name, float y)
         {
-            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(Kit.ControlX + 150 + 170, y), new Vector2(340, 40), "", 20, TextAlign.Left, UiStyle.Gold);
+            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(OptionsMenu.ControlX + OptionsMenu.ControlWidth / 2 + 172, y), new Vector2(260, 40), "", 20, TextAlign.Left, UiStyle.Gold);
             note.RaycastTarget = false;
             return note;
         }
@@ -29,13 +28,13 @@ public static class VideoOptionsRows
         rows.msaaNote = Note("msaaNote", y);
         rows.msaa = Row("MULTISAMPLING", "msaaBtn", nameof(VideoRows.CycleMsaa), ref y);
 
-        Kit.Label(w, content, "UI SCALE", y);
-        var size = new Vector2(64, Kit.Height);
-        Kit.Action(w, "uiScaleDown", content, new Vector2(Kit.ControlX - 110, y), size, "-", rows, nameof(VideoRows.StepUiScale), -1);
-        rows.uiScale = SceneKit.Label(w, "uiScaleValue", content, new Vector2(0.5f, 0.5f), new Vector2(Kit.ControlX, y), new Vector2(150, 50), "", 30);
-        Kit.Action(w, "uiScaleUp", content, new Vector2(Kit.ControlX + 110, y), size, "+", rows, nameof(VideoRows.StepUiScale), 1);
+        OptionsMenu.RowLabel(w, content, "UI SCALE", y);
+        var size = new Vector2(64, OptionsMenu.RowHeight);
+        OptionsMenu.Click(w, "uiScaleDown", content, new Vector2(OptionsMenu.ControlX - 110, y), size, "-", MainMenuScene.NeutralColor, rows, nameof(VideoRows.StepUiScale), -1);
+        rows.uiScale = SceneKit.Label(w, "uiScaleValue", content, new Vector2(0.5f, 0.5f), new Vector2(OptionsMenu.ControlX, y), new Vector2(150, 50), "", 30);
+        OptionsMenu.Click(w, "uiScaleUp", content, new Vector2(OptionsMenu.ControlX + 110, y), size, "+", MainMenuScene.NeutralColor, rows, nameof(VideoRows.StepUiScale), 1);
         rows.uiScaleNote = Note("uiScaleNote", y);
-        y -= Kit.Step;
+        y -= OptionsMenu.RowStep;
     }
 }
 

@@ -1,7 +1,7 @@
 using Outpost.Engine;
 
 /// <summary>
-/// The pause panel's menu: resume, retry, the options (the menu's settings rows and its CONTROLS
+/// The pause panel's menu: resume, retry, the options (the menu's options screen and its CONTROLS
 /// panel) and quit to the menu. Back steps from the controls to the options to the pause box.
 /// </summary>
 public sealed class PauseMenu : Component

@@ -3,13 +3,14 @@ using Outpost.Engine;
 using static SceneKit;
 
 /// <summary>
-/// The menu's CONTROLS panel, opened from SETTINGS: every action in two columns, a button for each
+/// The menu's CONTROLS panel, opened from the options' Controls tab: every action in two columns, a button for each
 /// key slot and one for the pad, "Reset to defaults", and the question asked before a swap.
 /// </summary>
 internal static class ControlsMenu
 {
-    private const int RowsPerColumn = 9;
-    private const float RowStep = 51f, TopRow = 222f;
+    // Two columns of ten: every action of the table, above the status line and the reset button.
+    private const int RowsPerColumn = 10;
+    private const float RowStep = 46f, TopRow = 234f, RowHeight = 42f;
     private const float LabelWidth = 196f, KeyWidth = 132f, PadWidth = 110f, Gap = 6f;
 
     public static GameObject Build(World w, Transform ui, Vector2 size, Vector2 centre)
@@ -24,12 +25,12 @@ internal static class ControlsMenu
             var column = a / RowsPerColumn;
             var y = TopRow - a % RowsPerColumn * RowStep;
             var x = column == 0 ? -size.X / 2 + 6 : 6f;
-            Label(w, $"{info.Id} label", t, mid, new Vector2(x + LabelWidth / 2, y), new Vector2(LabelWidth, 46), info.Caption, 22, TextAlign.Left);
+            Label(w, $"{info.Id} label", t, mid, new Vector2(x + LabelWidth / 2, y), new Vector2(LabelWidth, RowHeight), info.Caption, 22, TextAlign.Left);
             x += LabelWidth + Gap;
             for (var s = 0; s < ActionMap.Slots; s++)
             {
                 var width = s == ActionMap.PadSlot ? PadWidth : KeyWidth;
-                var b = ButtonWith(w, $"bind_{info.Id}_{s}", t, mid, new Vector2(x + width / 2, y), new Vector2(width, 46), "", MainMenuScene.NeutralColor, 19);
+                var b = ButtonWith(w, $"bind_{info.Id}_{s}", t, mid, new Vector2(x + width / 2, y), new Vector2(width, RowHeight), "", MainMenuScene.NeutralColor, 19);
                 cells[a * ActionMap.Slots + s] = b;
                 x += width + Gap;
             }

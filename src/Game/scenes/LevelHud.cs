@@ -134,7 +134,7 @@ internal static class LevelHud
         return img.GameObject.AddComponent<Button>();
     }
 
-    // RESUME, RETRY, OPTIONS and QUIT TO MENU in a column; the options are the menu's settings rows and CONTROLS panel.
+    // RESUME, RETRY, OPTIONS and QUIT TO MENU in a column; the options are the menu's options screen and CONTROLS panel.
     private static PauseMenu BuildPausePanel(World w, Transform h)
     {
         var dim = w.CreateUI("PausePanel", h);
@@ -159,11 +159,8 @@ internal static class LevelHud
 
         var options = Panel(w, "pauseOptions", dim.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -16), MainMenuScene.PanelSize, MainMenuScene.PanelColor).GameObject;
         var audio = options.AddComponent<SoundMusicButtonControll>(t => { t.ON = MainMenuScene.On; t.OFF = MainMenuScene.Off; });
-        MainMenuScene.SettingsRows(w, options, audio);
-        // Where the menu's panel has RESET PROGRESS, which a level does not offer.
-        var controlsBtn = ButtonWith(w, "pauseControlsBtn", options.Transform, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(300, 56), "CONTROLS", ButtonGrey, 26);
-        ((RectTransform)controlsBtn.Transform).Pivot = new Vector2(0.5f, 0);
-        Bind.Click(controlsBtn, menu, nameof(PauseMenu.Controls));
+        // The menu's options screen, without RESET PROGRESS: a level does not offer it.
+        OptionsMenu.Build(w, options, audio, "pauseControlsBtn", menu, nameof(PauseMenu.Controls));
         var controls = ControlsMenu.Build(w, dim.Transform, MainMenuScene.PanelSize, new Vector2(0, -16));
         var back = ButtonWith(w, "pauseBackBtn", dim.Transform, new Vector2(0, 1), new Vector2(20, -14), new Vector2(170, 62), "← BACK", ButtonGrey, 26);
         ((RectTransform)back.Transform).Pivot = new Vector2(0, 1);

@@ -18,14 +18,10 @@ public static class MainMenuScene
 
     public static readonly Sprite On = new("toggleOn");
     public static readonly Sprite Off = new("toggleOff");
-    private static readonly string[] OnOffCaptions = { "ON", "OFF" };
 
     // The panels fill the window between the top bar and the banner strip.
     internal static readonly Vector2 PanelSize = new(1200, 548);
     private static readonly Vector2 PanelCentre = new(0, -16);
-    private const float SettingsRowStep = 54f, SettingsRowHeight = 48f;
-    // Left edges of the two settings columns' labels, and the centres of their controls.
-    private const float RowLabelX = -570f, RowControlX = 80f, AudioLabelX = 262f, AudioControlX = 490f;
 
     /// <summary>Places the menu keeps free for widgets of other parts.</summary>
     public sealed record Slots(Transform Canvas, Transform MainPanelSide, Transform Corner);
@@ -168,84 +164,18 @@ public static class MainMenuScene
         return side.Transform;
     }
 
-    // ---- settings: audio toggles, the desktop's own settings, reset progress ----
+    // ---- settings: the options screen, with reset progress on its Game page ----
 
     private static void SettingsPanel(World w, Transform ui, MainMenuController c, SoundMusicButtonControll audio)
     {
         var panel = PanelRoot(w, ui, "settingsCanvas");
         c.settingsCanvas = panel;
-        SettingsRows(w, panel, audio);
-        var t = panel.Transform;
-        c.deleteButton = ButtonWith(w, "deleteButton", t, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60), "RESET PROGRESS", DangerColor, 26).GameObject;
-        Action(w, "controlsBtn", t, Vector2.Zero, new Vector2(40, 30), new Vector2(300, 60), "CONTROLS", NeutralColor, c, nameof(MainMenuController.openControls));
+        var screen = OptionsMenu.Build(w, panel, audio, "controlsBtn", c, nameof(MainMenuController.openControls));
+        var game = screen.Page(OptionsTabs.Game);
+        // No bigger than a row's switch, so a first arrow never lands on it.
+        c.deleteButton = ButtonWith(w, "deleteButton", game, new Vector2(0.5f, 0.5f), OptionsMenu.ResetPlace, new Vector2(240, 50), "RESET PROGRESS", DangerColor, 22).GameObject;
+        OptionsMenu.RowLabel(w, game, "PROGRESS", OptionsMenu.ResetPlace.Y);
         panel.SetActive(false);
-    }
-
-    /// <summary>The settings rows, on the menu's panel and on a level's options alike.</summary>
-    internal static DesktopSettingsPanel SettingsRows(World w, GameObject panel, SoundMusicButtonControll audio)
-    {
-        var t = panel.Transform;
-        var rows = panel.AddComponent<DesktopSettingsPanel>();
-        // Two columns above the panel's bottom buttons, rows 54 apart from near its top: the game's
-        // settings on the left, the sound's on the right.
-        var y = 236f;
-        rows.fullScreen = Row(w, t, "FULL SCREEN ({0})", "fullScreenBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleFullScreen), GameAction.FullScreen);
-        rows.invertAim = Row(w, t, "INVERT VERTICAL AIM", "invertAimBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleInvertAim));
-        rows.pauseOnFocusLoss = Row(w, t, "PAUSE WHEN WINDOW LOSES FOCUS", "pauseFocusBtn", ref y, rows, nameof(DesktopSettingsPanel.TogglePauseOnFocusLoss));
-        rows.aimMode = Row(w, t, "AIM", "aimModeBtn", ref y, rows, nameof(DesktopSettingsPanel.ToggleAimMode));
-        var reminders = panel.AddComponent<KestrelSDK.Notifications.ReminderToggle>();
-        reminders.stateText = Row(w, t, "REMINDERS", "remindersBtn", ref y, reminders, nameof(KestrelSDK.Notifications.ReminderToggle.Toggle));
-        var hints = panel.AddComponent<HintsAgainRow>();
-        hints.label = Row(w, t, "SHOW HINTS AGAIN", "showHintsBtn", ref y, hints, nameof(HintsAgainRow.ShowHintsAgain));
-
-        RowLabel(w, t, "MOUSE SENSITIVITY", y);
-        Action(w, "sensitivityDown", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX - 110, y), new Vector2(64, SettingsRowHeight), "-", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityDown));
-        rows.sensitivity = Label(w, "sensitivityValue", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX, y), new Vector2(150, 50), "", 30);
-        Action(w, "sensitivityUp", t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX + 110, y), new Vector2(64, SettingsRowHeight), "+", NeutralColor, rows, nameof(DesktopSettingsPanel.SensitivityUp));
-
-        y -= SettingsRowStep;
-        var access = panel.AddComponent<AccessRows>();
-        access.fireMode = Row(w, t, "FIRE", "fireModeBtn", ref y, access, nameof(AccessRows.ToggleFireMode));
-
-        AudioRows(w, t, rows, audio, access);
-        return rows;
-    }
-
-    // The sound's column: the music and sound switches, which mute whatever the volumes say, then the volumes.
-    private static void AudioRows(World w, Transform t, DesktopSettingsPanel rows, SoundMusicButtonControll audio, AccessRows access)
-    {
-        var y = 236f;
-        audio.Music = Toggle(w, t, "MUSIC", "musicToggle", ref y, audio, nameof(SoundMusicButtonControll.BMusic));
-        audio.Sound = Toggle(w, t, "SOUND", "soundToggle", ref y, audio, nameof(SoundMusicButtonControll.BSound));
-        var mid = new Vector2(0.5f, 0.5f);
-        Label(w, "volumeHeading", t, mid, new Vector2(AudioLabelX + 160, y + 10), new Vector2(320, 30), "VOLUME", 22, color: HudGreen).Bold = true;
-        y -= 44f;
-        rows.master = Volume("MASTER", "master", AudioVolumes.MasterKey, ref y);
-        rows.music = Volume("MUSIC", "musicVolume", AudioVolumes.MusicKey, ref y);
-        rows.effects = Volume("EFFECTS", "effectsVolume", AudioVolumes.EffectsKey, ref y);
-        rows.voices = Volume("VOICES", "voicesVolume", AudioVolumes.VoicesKey, ref y);
-        // Below the bottom buttons' top, but clear of them sideways: they sit left of centre and in the middle.
-        access.subtitles = AudioRow("SUBTITLES", "subtitlesBtn", nameof(AccessRows.ToggleSubtitles), ref y);
-        access.calm = AudioRow("CALM EFFECTS", "calmEffectsBtn", nameof(AccessRows.ToggleCalmEffects), ref y);
-
-        Text AudioRow(string caption, string name, string method, ref float y)
-        {
-            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 95, y), new Vector2(190, 50), caption, 24, TextAlign.Left);
-            var b = Action(w, name, t, mid, new Vector2(AudioControlX + 29, y), new Vector2(130, SettingsRowHeight), "", NeutralColor, access, method);
-            y -= SettingsRowStep;
-            return b.GetComponentInChildren<Text>()!;
-        }
-
-        Text Volume(string caption, string name, string key, ref float y)
-        {
-            Label(w, caption + " label", t, mid, new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
-            var size = new Vector2(48, SettingsRowHeight);
-            Action(w, name + "Down", t, mid, new Vector2(AudioControlX - 70, y), size, "-", NeutralColor, rows, nameof(DesktopSettingsPanel.StepVolume), key, -1);
-            var value = Label(w, name + "Value", t, mid, new Vector2(AudioControlX, y), new Vector2(92, 50), "", 28);
-            Action(w, name + "Up", t, mid, new Vector2(AudioControlX + 70, y), size, "+", NeutralColor, rows, nameof(DesktopSettingsPanel.StepVolume), key, 1);
-            y -= SettingsRowStep;
-            return value;
-        }
     }
 
     // Deleting every saved setting is asked for first: one stray click must not wipe the progress.
@@ -260,50 +190,6 @@ public static class MainMenuScene
         Bind.Click(c.deleteButton.GetComponent<Button>()!, confirm, nameof(PopupOpener.Open));
         PopupButtons(w, popup, "YES, DELETE", confirm, nameof(PopupOpener.Confirm), confirm, nameof(PopupOpener.Close));
         return popup;
-    }
-
-    private static Text RowLabel(World w, Transform t, string caption, float y) =>
-        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(RowLabelX + 260, y), new Vector2(520, 50), caption, 28, TextAlign.Left);
-
-    /// <summary>The settings rows' own builders and measures, for rows built in files of their own.</summary>
-    internal static class SettingsKit
-    {
-        internal const float Step = SettingsRowStep, Height = SettingsRowHeight, ControlX = RowControlX;
-        internal static Text Label(World w, Transform t, string caption, float y) => RowLabel(w, t, caption, y);
-        internal static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method) =>
-            MainMenuScene.Row(w, t, caption, name, ref y, target, method);
-        internal static Button Action(World w, string name, Transform t, Vector2 position, Vector2 size, string caption, Component target, string method, params object?[] args) =>
-            MainMenuScene.Action(w, name, t, new Vector2(0.5f, 0.5f), position, size, caption, NeutralColor, target, method, args);
-    }
-
-    // An ON/OFF row whose caption the settings component sets; a caption that names a key takes it from the bindings.
-    private static Text Row(World w, Transform t, string caption, string name, ref float y, Component target, string method, GameAction? keys = null)
-    {
-        var label = RowLabel(w, t, caption, y);
-        if (keys is { } action) KeyHint.On(label, caption, action);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(RowControlX, y), new Vector2(200, SettingsRowHeight), "", NeutralColor, target, method);
-        y -= SettingsRowStep;
-        var text = b.GetComponentInChildren<Text>()!;
-        b.GameObject.AddComponent<OnOffLook>(l => (l.label, l.target, l.on, l.off, l.other) = (text, b.GetComponent<Image>()!, ActionColor, DangerColor, NeutralColor));
-        return text;
-    }
-
-    // An audio toggle: the indicator is the button, its picture shown as ON or OFF.
-    private static Image Toggle(World w, Transform t, string caption, string name, ref float y, Component target, string method)
-    {
-        Label(w, caption + " label", t, new Vector2(0.5f, 0.5f), new Vector2(AudioLabelX + 60, y), new Vector2(120, 50), caption, 28, TextAlign.Left);
-        var b = Action(w, name, t, new Vector2(0.5f, 0.5f), new Vector2(AudioControlX, y), new Vector2(188, SettingsRowHeight), "", NeutralColor, target, method);
-        var image = b.GetComponent<Image>()!;
-        b.GameObject.AddComponent<PictureLabel>(l =>
-        {
-            l.target = image;
-            l.label = b.GetComponentInChildren<Text>()!;
-            l.pictures = new[] { On, Off };
-            l.captions = OnOffCaptions;
-            l.colors = new[] { ActionColor, DangerColor };
-        });
-        y -= SettingsRowStep;
-        return image;
     }
 
     // ---- mission chooser ----

@@ -16,6 +16,8 @@ public static class Program
         Log.OpenFile(UserPaths.LogFile);
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
         ReleaseInfo.Starting();
+        // The synthesiser works on other cores while the window opens and the menu is built.
+        _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
         LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
@@ -71,6 +73,7 @@ public static class Program
 
     private static void Loop()
     {
+        using var sound = new SoundDeviceOpening();
         var world = new World();
         World.Current = world;
         SyncScreen(world);
@@ -79,8 +82,6 @@ public static class Program
 
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
-        using var sound = RaylibSound.Open();
-        var audio = sound != null ? new AudioMirror(sound) : null;
         var input = new InputMapper(new RaylibInputDevice());
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
@@ -109,7 +110,7 @@ public static class Program
                 loadsSeen = world.Scenes.LoadCount;
                 CollectAfterLoad();
             }
-            audio?.Sync(world);
+            sound.Mirror?.Sync(world);
 
             Raylib.BeginDrawing();
             scene.Draw(world);

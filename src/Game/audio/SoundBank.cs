@@ -2,8 +2,9 @@ using Outpost.Engine;
 using static Synth;
 
 /// <summary>
-/// Every sound the game plays. Effects, weapons and music are synthesised on first use and cached;
-/// the gunners' radio lines are recorded files in assets/voices (made by tools/make-voices.sh).
+/// Every sound the game plays. Effects, weapons and music are synthesised, on first use or, once the window asks,
+/// all together in the background (see <see cref="MakeInBackground"/>); the gunners' radio lines are recorded
+/// files in assets/voices (made by tools/make-voices.sh).
 /// </summary>
 public static class SoundBank
 {
@@ -19,6 +20,9 @@ public static class SoundBank
         "m1-enemy-contact", "m1-keep-firing", "m1-incoming", "m1-reloading",
         "m2-theyre-everywhere", "m2-cover-me", "m2-base-under-attack", "m2-hold-your-ground",
     };
+
+    // Before the clips below: static fields are set in the order they stand.
+    private static readonly ClipBank Bank = new(SampleRate);
 
     private static readonly Lazy<AudioClip> ClickClip = Make("Click", MakeClick);
     private static readonly Lazy<AudioClip> ExplosionClip = Make("Explosion", MakeExplosion);
@@ -73,8 +77,39 @@ public static class SoundBank
 
     internal static string VoicesFolder => Path.Combine(AppContext.BaseDirectory, "assets", "voices");
 
-    private static Lazy<AudioClip> Make(string name, Func<float[]> render) =>
-        new(() => new AudioClip(name, render(), SampleRate));
+    private static Lazy<AudioClip> Make(string name, Func<float[]> render) => Bank.Add(name, render);
+
+    /// <summary>
+    /// Makes every synthesised clip on worker threads from now on, reading them from <paramref name="cacheFile"/>
+    /// when this version wrote it with the same synth, and writing it otherwise. The clips handed out meanwhile are
+    /// pending: silent until made. The radio lines are read on the same worker.
+    /// </summary>
+    public static Task MakeInBackground(string? cacheFile, string version) =>
+        Bank.MakeInBackground(cacheFile, version, Fingerprint).ContinueWith(_ => VoiceClips.Value, TaskScheduler.Default);
+
+    /// <summary>
+    /// A hash of everything the synthesised clips depend on: the code of the bank and of the synthesiser (their
+    /// methods' bytecode, lambdas included), the note tables and the rates. Any change to a sound changes it.
+    /// </summary>
+    internal static byte[] Fingerprint()
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        void Add(string text) => hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text + "\n"));
+        Add(FormattableString.Invariant($"{SampleRate} {MusicBpm} {MusicBars} {Bank.Count}"));
+        foreach (var (root, pad) in Chords) Add(FormattableString.Invariant($"{root}:{string.Join(',', pad)}"));
+        foreach (var note in Melody) Add(FormattableString.Invariant($"{note}"));
+        foreach (var type in new[] { typeof(SoundBank), typeof(Synth) }.SelectMany(t => t.GetNestedTypes(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public).Prepend(t)))
+        {
+            const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+            foreach (var method in type.GetMethods(All).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(All)).OrderBy(m => m.ToString(), StringComparer.Ordinal))
+            {
+                Add(type.FullName + " " + method);
+                if (method.GetMethodBody()?.GetILAsByteArray() is { } il) hash.AppendData(il);
+            }
+        }
+        return hash.GetHashAndReset();
+    }
 
     private static AudioClip[] LoadVoices()
     {

@@ -85,7 +85,15 @@ public static class SoundBank
     /// pending: silent until made. The radio lines are read on the same worker.
     /// </summary>
     public static Task MakeInBackground(string? cacheFile, string version) =>
-        Bank.MakeInBackground(cacheFile, version, Fingerprint).ContinueWith(_ => VoiceClips.Value, TaskScheduler.Default);
+        _making = Bank.MakeInBackground(cacheFile, version, Fingerprint).ContinueWith(_ => VoiceClips.Value, TaskScheduler.Default);
+
+    private static Task? _making;
+
+    /// <summary>
+    /// Waits for a bank being made in the background. A level is built on whole clips: their lengths pace the gun's
+    /// bursts and the radio's subtitles from its first frame, so a level plays the same however fast the bank was made.
+    /// </summary>
+    public static void AwaitMade() => _making?.Wait();
 
     /// <summary>
     /// A hash of everything the synthesised clips depend on: the code of the bank and of the synthesiser (their

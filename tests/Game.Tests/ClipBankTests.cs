@@ -171,7 +171,7 @@ public sealed class ClipBankTests : IDisposable
     {
         // Anything that varied per process (addresses, hash seeds) would make every start miss the cache.
         var a = SoundBank.Fingerprint();
-        Assert.Equal(32, a.Length);
+        Assert.Equal(8, a.Length);
         Assert.Equal(a, SoundBank.Fingerprint());
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Outpost.Engine;
 
@@ -21,7 +21,7 @@ internal sealed class ClipBank
     // "OGSB" and a format number: a file of another layout is never read as this one.
     private const uint Magic = 0x4253474F;
     private const int Format = 1;
-    private const int HashBytes = 32;
+    private const int HashBytes = sizeof(ulong);
 
     private readonly List<Entry> _entries = new();
     private readonly int _sampleRate;
@@ -96,6 +96,22 @@ internal sealed class ClipBank
         Log.Info($"{made} ({stale}); {wrote}");
     }
 
+    /// <summary>
+    /// A 64-bit hash of the bytes, for telling a damaged file, not for security: the cryptographic hashes would
+    /// load the system's crypto library, megabytes of memory and milliseconds of start-up for this one use.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong Golden = 0x9E3779B97F4A7C15, Mix = 0xBF58476D1CE4E5B9;
+        var h = (ulong)data.Length * Golden;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (var w in words) h = BitOperations.RotateLeft(h ^ (w * Mix), 31) * Golden;
+        foreach (var b in data[(words.Length * sizeof(ulong))..]) h = (h ^ b) * 0x100000001B3;
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        return h ^ (h >> 33);
+    }
+
     private static void Ensure(Entry entry)
     {
         if (entry.Clip.IsReady) return;
@@ -118,7 +134,7 @@ internal sealed class ClipBank
         {
             return $"cache unreadable: {e.Message}";
         }
-        if (data.Length < HashBytes || !SHA256.HashData(data.AsSpan(0, data.Length - HashBytes)).AsSpan().SequenceEqual(data.AsSpan(data.Length - HashBytes)))
+        if (data.Length < HashBytes || Checksum(data.AsSpan(0, data.Length - HashBytes)) != BitConverter.ToUInt64(data, data.Length - HashBytes))
             return "cache damaged";
         var clips = new float[_entries.Count][];
         try
@@ -179,8 +195,9 @@ internal sealed class ClipBank
                     }
                 }
                 file.Position = 0;
-                var hash = SHA256.HashData(file);
-                file.Write(hash);
+                var body = new byte[file.Length];
+                file.ReadExactly(body);
+                file.Write(BitConverter.GetBytes(Checksum(body)));
             }
             File.Move(temporary, path, overwrite: true);
             return $"kept in {path}";

@@ -101,8 +101,8 @@ public static class SoundBank
     /// </summary>
     internal static byte[] Fingerprint()
     {
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        void Add(string text) => hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text + "\n"));
+        using var bytes = new MemoryStream();
+        void Add(string text) => bytes.Write(System.Text.Encoding.UTF8.GetBytes(text + "\n"));
         Add(FormattableString.Invariant($"{SampleRate} {MusicBpm} {MusicBars} {Bank.Count}"));
         foreach (var (root, pad) in Chords) Add(FormattableString.Invariant($"{root}:{string.Join(',', pad)}"));
         foreach (var note in Melody) Add(FormattableString.Invariant($"{note}"));
@@ -113,10 +113,10 @@ public static class SoundBank
             foreach (var method in type.GetMethods(All).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(All)).OrderBy(m => m.ToString(), StringComparer.Ordinal))
             {
                 Add(type.FullName + " " + method);
-                if (method.GetMethodBody()?.GetILAsByteArray() is { } il) hash.AppendData(il);
+                if (method.GetMethodBody()?.GetILAsByteArray() is { } il) bytes.Write(il);
             }
         }
-        return hash.GetHashAndReset();
+        return BitConverter.GetBytes(ClipBank.Checksum(bytes.GetBuffer().AsSpan(0, (int)bytes.Length)));
     }
 
     private static AudioClip[] LoadVoices()

@@ -19,7 +19,7 @@ public static class Program
         // The synthesiser works on other cores while the window opens and the menu is built.
         _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
-        LocalNotifications.Current = DesktopNotifications.ForThisMachine();
+        LocalNotifications.Current = new ProbedNotifications(DesktopNotifications.ForThisMachine);
         try
         {
             Run();
@@ -33,7 +33,7 @@ public static class Program
         finally
         {
             // The reminder's timer commands must reach the service manager before the process goes.
-            (LocalNotifications.Current as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
+            ((LocalNotifications.Current as ProbedNotifications)?.Found as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
             Settings.Store.Dispose();
             Log.CloseFile();
         }

@@ -17,8 +17,15 @@ internal static class StartupSplash
         var bold = Array.Find(GameFonts.Bold, File.Exists);
         var owned = bold != null;
         // Only the splash's own letters: rasterising the whole alphabet at this size is most of the splash's cost.
-        var letters = Lines.SelectMany(l => l).Distinct().Select(c => (int)c).ToArray();
-        var font = owned ? Raylib.LoadFontEx(bold, 64, letters, letters.Length) : Raylib.GetFontDefault();
+        var letters = new List<int>();
+        foreach (var line in Lines)
+        {
+            foreach (var c in line)
+            {
+                if (!letters.Contains(c)) letters.Add(c);
+            }
+        }
+        var font = owned ? Raylib.LoadFontEx(bold, 64, letters.ToArray(), letters.Count) : Raylib.GetFontDefault();
         if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Twice, so both buffers of the swap chain hold the picture.
         for (var i = 0; i < 2; i++)

@@ -16,10 +16,7 @@ public static class Program
         Log.OpenFile(UserPaths.LogFile);
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
         ReleaseInfo.Starting();
-        // The synthesiser works on other cores while the window opens and the menu is built.
-        _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
-        LocalNotifications.Current = new ProbedNotifications(DesktopNotifications.ForThisMachine);
         try
         {
             Run();
@@ -41,6 +38,10 @@ public static class Program
 
     private static void Run()
     {
+        // Work for other cores while this thread waits on the window: started here rather than sooner, their type
+        // loading and process starts would contend with the settings' opening instead.
+        _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
+        LocalNotifications.Current = new ProbedNotifications(DesktopNotifications.ForThisMachine);
         NativeHeap.KeepBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(RenderQuality.WindowFlags());

@@ -54,20 +54,25 @@ internal sealed class ClipBank
         lock (_entries)
         {
             _background = true;
-            return _making ??= Task.Run(() => MakeAll(cacheFile, version, fingerprint()));
+            return _making ??= Task.Run(() =>
+            {
+                var clock = Stopwatch.StartNew();
+                var synth = fingerprint();
+                MakeAll(cacheFile, version, synth, clock);
+            });
         }
     }
 
-    private void MakeAll(string? cacheFile, string version, byte[] fingerprint)
+    private void MakeAll(string? cacheFile, string version, byte[] fingerprint, Stopwatch clock)
     {
-        var clock = Stopwatch.StartNew();
+        var fingerprinted = clock.ElapsedMilliseconds;
         string? stale = null;
         if (cacheFile != null)
         {
             stale = TryRead(cacheFile, version, fingerprint);
             if (stale == null)
             {
-                Log.Info($"Sound: {_entries.Count} clips read from {cacheFile} in {clock.ElapsedMilliseconds} ms");
+                Log.Info($"Sound: {_entries.Count} clips read from {cacheFile} in {clock.ElapsedMilliseconds} ms ({fingerprinted} ms of it checking the synth)");
                 return;
             }
         }

@@ -110,9 +110,9 @@ public static class SoundBank
         {
             const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
                 | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
-            foreach (var method in type.GetMethods(All).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(All)).OrderBy(m => m.ToString(), StringComparer.Ordinal))
+            foreach (var method in type.GetMethods(All).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(All)).OrderBy(m => m.MetadataToken))
             {
-                Add(type.FullName + " " + method);
+                Add(type.Name + " " + method.Name);
                 if (method.GetMethodBody()?.GetILAsByteArray() is { } il) bytes.Write(il);
             }
         }

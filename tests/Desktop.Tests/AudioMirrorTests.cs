@@ -187,4 +187,26 @@ public sealed class AudioMirrorTests
         Frame();
         Assert.Equal(0.5f, _device.Volume[track], 4);
     }
+
+    [Fact]
+    public void AClipStillBeingMadeIsHeardOnceReadyIfItsPlayHasNotEnded()
+    {
+        var music = AudioClip.Pending("music", 60000);
+        var click = AudioClip.Pending("click", 60000);
+        _source.Clip = music;
+        _source.Loop = true;
+        _source.Play();
+        var effects = _host.World.Create("effects").AddComponent<AudioSource>();
+        effects.PlayOneShot(click);
+        Frame(3);
+        Assert.Empty(_device.Journal);
+        Assert.Empty(_device.Voices);
+
+        music.Fill(new float[60000]); // 1 s
+        click.Fill(new float[600]); // 0.01 s: over long before it was ready
+        Frame();
+
+        Assert.Equal(new[] { "play 0" }, _device.Journal);
+        Assert.Equal(new[] { music }, _device.Voices);
+    }
 }

@@ -41,6 +41,7 @@ internal sealed class AudioMirror
         _frame++;
         var mixer = AudioMixer.Current;
         var sources = world.Sounds;
+        var now = world.Clock.RealTime;
         for (var s = 0; s < sources.Count; s++)
         {
             var source = sources[s];
@@ -52,6 +53,8 @@ internal sealed class AudioMirror
                 var play = plays[i];
                 if (!_voices.TryGetValue(play.Id, out var voice))
                 {
+                    // A clip still being made is not heard yet; a one-shot that ended before it was ready never starts late.
+                    if (!play.Clip.IsReady || !play.Loops && AudioSource.PlayPosition(play, now) >= play.Clip.Length) continue;
                     var handle = _backend.Acquire(play.Clip);
                     if (handle < 0) continue;
                     voice = new Voice { Handle = handle };

@@ -15,7 +15,6 @@ public static class Program
         Log.Info($"Outpost Gunner starting; log {UserPaths.LogFile}");
         ReleaseInfo.Starting();
         Settings.Store = SqliteSettingsStore.Open(UserPaths.SettingsFile);
-        LocalNotifications.Current = DesktopNotifications.ForThisMachine();
         try
         {
             Run();
@@ -29,7 +28,7 @@ public static class Program
         finally
         {
             // The reminder's timer commands must reach the service manager before the process goes.
-            (LocalNotifications.Current as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
+            ((LocalNotifications.Current as ProbedNotifications)?.Found as DesktopNotifications)?.Flush(TimeSpan.FromSeconds(3));
             Settings.Store.Dispose();
             Log.CloseFile();
         }
@@ -37,6 +36,10 @@ public static class Program
 
     private static void Run()
     {
+        // Work for other cores while this thread waits on the window: started here rather than sooner, their type
+        // loading and process starts would contend with the settings' opening instead.
+        _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
+        LocalNotifications.Current = new ProbedNotifications(DesktopNotifications.ForThisMachine);
         NativeHeap.KeepBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The display options pick the window's samples, vsync, mode, size and frame cap.
@@ -65,6 +68,7 @@ public static class Program
 
     private static void Loop()
     {
+        using var sound = new SoundDeviceOpening();
         var world = new World();
         World.Current = world;
         SyncScreen(world);
@@ -73,8 +77,6 @@ public static class Program
 
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
-        using var sound = RaylibSound.Open();
-        var audio = sound != null ? new AudioMirror(sound) : null;
         var input = new InputMapper(new RaylibInputDevice());
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats();
@@ -103,7 +105,7 @@ public static class Program
                 loadsSeen = world.Scenes.LoadCount;
                 CollectAfterLoad();
             }
-            audio?.Sync(world);
+            sound.Mirror?.Sync(world);
 
             Raylib.BeginDrawing();
             scene.Draw(world);

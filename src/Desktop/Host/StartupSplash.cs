@@ -16,7 +16,16 @@ internal static class StartupSplash
         var start = Raylib.GetTime();
         var bold = Array.Find(GameFonts.Bold, File.Exists);
         var owned = bold != null;
-        var font = owned ? Raylib.LoadFontEx(bold, 64, null, 0) : Raylib.GetFontDefault();
+        // Only the splash's own letters: rasterising the whole alphabet at this size is most of the splash's cost.
+        var letters = new List<int>();
+        foreach (var line in Lines)
+        {
+            foreach (var c in line)
+            {
+                if (!letters.Contains(c)) letters.Add(c);
+            }
+        }
+        var font = owned ? Raylib.LoadFontEx(bold, 64, letters.ToArray(), letters.Count) : Raylib.GetFontDefault();
         if (owned) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Twice, so both buffers of the swap chain hold the picture.
         for (var i = 0; i < 2; i++)
@@ -29,6 +38,10 @@ internal static class StartupSplash
         Log.Info($"Startup splash drawn in {(Raylib.GetTime() - start) * 1000:0} ms");
     }
 
+    private const string Name = "OUTPOST GUNNER";
+    private const string Loading = "LOADING...";
+    private static readonly string[] Lines = [Name, Loading];
+
     private static void Draw(Font font)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -38,8 +51,8 @@ internal static class StartupSplash
         var emblem = 120 * k;
         Raylib.DrawRing(centre, emblem * 0.56f, emblem * 0.62f, 0, 360, 48, UiStyle.Accent.ToRaylib() with { A = 140 });
         IconPainter.Draw(IconKind.Turret, centre.X - emblem * 0.4f, centre.Y - emblem * 0.4f, emblem * 0.8f, emblem * 0.8f, UiStyle.Accent.ToRaylib(), 0);
-        Centred(font, "OUTPOST GUNNER", new Vector2(centre.X, centre.Y + emblem * 0.95f), 60 * k, UiStyle.TextBright.ToRaylib());
-        Centred(font, "LOADING...", new Vector2(centre.X, centre.Y + emblem * 1.55f), 24 * k, UiStyle.Accent.ToRaylib());
+        Centred(font, Name, new Vector2(centre.X, centre.Y + emblem * 0.95f), 60 * k, UiStyle.TextBright.ToRaylib());
+        Centred(font, Loading, new Vector2(centre.X, centre.Y + emblem * 1.55f), 24 * k, UiStyle.Accent.ToRaylib());
     }
 
     private static void Centred(Font font, string line, Vector2 at, float size, Color colour)

@@ -2,8 +2,9 @@ using Outpost.Engine;
 using static Synth;
 
 /// <summary>
-/// Every sound the game plays. Effects, weapons and music are synthesised on first use and cached;
-/// the gunners' radio lines are recorded files in assets/voices (made by tools/make-voices.sh).
+/// Every sound the game plays. Effects, weapons and music are synthesised, on first use or, once the window asks,
+/// all together in the background (see <see cref="MakeInBackground"/>); the gunners' radio lines are recorded
+/// files in assets/voices (made by tools/make-voices.sh).
 /// </summary>
 public static class SoundBank
 {
@@ -19,6 +20,9 @@ public static class SoundBank
         "m1-enemy-contact", "m1-keep-firing", "m1-incoming", "m1-reloading",
         "m2-theyre-everywhere", "m2-cover-me", "m2-base-under-attack", "m2-hold-your-ground",
     };
+
+    // Before the clips below: static fields are set in the order they stand.
+    private static readonly ClipBank Bank = new(SampleRate);
 
     private static readonly Lazy<AudioClip> ClickClip = Make("Click", MakeClick);
     private static readonly Lazy<AudioClip> ExplosionClip = Make("Explosion", MakeExplosion);
@@ -75,8 +79,47 @@ public static class SoundBank
 
     internal static string VoicesFolder => Path.Combine(AppContext.BaseDirectory, "assets", "voices");
 
-    private static Lazy<AudioClip> Make(string name, Func<float[]> render) =>
-        new(() => new AudioClip(name, render(), SampleRate));
+    private static Lazy<AudioClip> Make(string name, Func<float[]> render) => Bank.Add(name, render);
+
+    /// <summary>
+    /// Makes every synthesised clip on worker threads from now on, reading them from <paramref name="cacheFile"/>
+    /// when this version wrote it with the same synth, and writing it otherwise. The clips handed out meanwhile are
+    /// pending: silent until made. The radio lines are read on the same worker.
+    /// </summary>
+    public static Task MakeInBackground(string? cacheFile, string version) =>
+        _making = Bank.MakeInBackground(cacheFile, version, Fingerprint).ContinueWith(_ => VoiceClips.Value, TaskScheduler.Default);
+
+    private static Task? _making;
+
+    /// <summary>
+    /// Waits for a bank being made in the background. A level is built on whole clips: their lengths pace the gun's
+    /// bursts and the radio's subtitles from its first frame, so a level plays the same however fast the bank was made.
+    /// </summary>
+    public static void AwaitMade() => _making?.Wait();
+
+    /// <summary>
+    /// A hash of everything the synthesised clips depend on: the code of the bank and of the synthesiser (their
+    /// methods' bytecode, lambdas included), the note tables and the rates. Any change to a sound changes it.
+    /// </summary>
+    internal static byte[] Fingerprint()
+    {
+        using var bytes = new MemoryStream();
+        void Add(string text) => bytes.Write(System.Text.Encoding.UTF8.GetBytes(text + "\n"));
+        Add(FormattableString.Invariant($"{SampleRate} {MusicBpm} {MusicBars} {Bank.Count}"));
+        foreach (var (root, pad) in Chords) Add(FormattableString.Invariant($"{root}:{string.Join(',', pad)}"));
+        foreach (var note in Melody) Add(FormattableString.Invariant($"{note}"));
+        foreach (var type in new[] { typeof(SoundBank), typeof(Synth) }.SelectMany(t => t.GetNestedTypes(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public).Prepend(t)))
+        {
+            const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+            foreach (var method in type.GetMethods(All).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(All)).OrderBy(m => m.MetadataToken))
+            {
+                Add(type.Name + " " + method.Name);
+                if (method.GetMethodBody()?.GetILAsByteArray() is { } il) bytes.Write(il);
+            }
+        }
+        return BitConverter.GetBytes(ClipBank.Checksum(bytes.GetBuffer().AsSpan(0, (int)bytes.Length)));
+    }
 
     private static AudioClip[] LoadVoices()
     {

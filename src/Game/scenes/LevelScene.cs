@@ -21,6 +21,7 @@ public static class LevelScene
 
     public static void Build(World w, LevelDesign design)
     {
+        SoundBank.AwaitMade();
         ServiceRig.Build(w);
         var look = design.Look ?? Scenery.LookOf(design.Mission);
         Scenery.Build(w, look, design.FieldSeed, design.Enemies);

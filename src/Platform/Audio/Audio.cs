@@ -3,18 +3,43 @@ namespace Outpost.Engine;
 /// <summary>Mono PCM samples in -1..1.</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+
     public AudioClip(string name, float[] samples, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        _samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;
     }
 
+    private AudioClip(string name, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>
+    /// A clip whose samples are still being made elsewhere: until <see cref="Fill"/> it has no length and is not
+    /// heard, so a one-shot asked for early is dropped and a loop starts once the samples arrive.
+    /// </summary>
+    public static AudioClip Pending(string name, int sampleRate) => new(name, sampleRate);
+
     public string Name { get; }
-    public float[] Samples { get; }
+    public bool IsReady => Volatile.Read(ref _samples) != null;
+    /// <summary>The samples; empty while the clip is pending.</summary>
+    public float[] Samples => Volatile.Read(ref _samples) ?? [];
     public int SampleRate { get; }
     public double Length => Samples.Length / (double)SampleRate;
+
+    /// <summary>Gives a pending clip its samples, once; safe from any thread.</summary>
+    public void Fill(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (Interlocked.CompareExchange(ref _samples, samples, null) != null)
+            throw new InvalidOperationException($"{this} already has its samples");
+    }
 
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.###} s)";
 }

@@ -10,8 +10,12 @@ public sealed class ThreatArrows : Component
     /// <summary>How long after its last shot an enemy out of view keeps its arrow.</summary>
     public const float ShownFor = 2.5f;
     // The arrows sit this far (canvas units) inside the screen's edges: clear of the window's border at the
-    // sides, and between the HUD's top and bottom rows, so no panel hides them.
-    public static readonly Vector2 EdgeInset = new(56f, 130f);
+    // sides, under the radar in the top left corner and over the bottom row's buttons, so no panel hides
+    // them. (The radar's legend reaches a little lower, but it has faded long before an enemy fires.)
+    /// <summary>From the side edges (x) and from the top edge (y).</summary>
+    public static readonly Vector2 EdgeInset = new(56f, HudRows.UnderTop + RadarHud.Size + 34f);
+    /// <summary>From the bottom edge, over the fire button's gauge and the rocket count.</summary>
+    public const float BottomInset = 170f;
 
     public Image[] arrows = Array.Empty<Image>();
 
@@ -51,7 +55,7 @@ public sealed class ThreatArrows : Component
         // Behind the camera the projection comes out mirrored through the centre.
         if (p.Z <= 0) d = -d;
         if (d.LengthSquared() < 1e-6f) d = -Vector2.UnitY;
-        var inset = half - EdgeInset * scale;
+        var inset = half - new Vector2(EdgeInset.X, d.Y > 0 ? EdgeInset.Y : BottomInset) * scale;
         var k = MathF.Min(inset.X / MathF.Max(MathF.Abs(d.X), 1e-6f), inset.Y / MathF.Max(MathF.Abs(d.Y), 1e-6f));
         return d * k / scale;
     }

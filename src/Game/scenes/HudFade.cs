@@ -86,3 +86,117 @@ public static class HudCover
         return (seen, hidden);
     }
 }
+
+/// <summary>
+/// Fades any HUD panel with an enemy behind it to see-through, and back once the enemy has gone: each
+/// living enemy's centre is projected to the screen every frame and tested against the panels' rectangles.
+/// Runs after everything else has set the HUD's colours for the frame; a colour another component sets
+/// becomes the panel's own again and is faded from there. Allocates nothing per frame.
+/// </summary>
+[UpdateOrder(1000)]
+public sealed class HudFade : Component
+{
+    /// <summary>The share of its own alpha a panel keeps while an enemy is behind it.</summary>
+    public const float SeeThrough = 0.15f;
+    /// <summary>Seconds from solid to see-through and back.</summary>
+    public const float FadeSeconds = 0.15f;
+    /// <summary>How far round a panel (canvas units) an enemy's centre starts its fade: a model is wider than its centre.</summary>
+    public const float Margin = 24f;
+
+    public Image[] panels = [];
+
+    private Graphic[][] _parts = [];
+    private float[][] _own = [];
+    private float[][] _written = [];
+    private float[] _level = [];
+
+    /// <summary>How solid the panel is drawn now, 1 for its own look, <see cref="SeeThrough"/> faded; 1 for a panel it does not hold.</summary>
+    public float LevelOf(Image panel)
+    {
+        var i = Array.IndexOf(panels, panel);
+        return i < 0 ? 1f : _level[i];
+    }
+
+    protected override void Start()
+    {
+        _parts = new Graphic[panels.Length][];
+        _own = new float[panels.Length][];
+        _written = new float[panels.Length][];
+        _level = new float[panels.Length];
+        var found = new List<Graphic>();
+        for (var i = 0; i < panels.Length; i++)
+        {
+            found.Clear();
+            Collect(panels[i].Transform, found, panels);
+            _parts[i] = found.ToArray();
+            _own[i] = new float[found.Count];
+            _written[i] = new float[found.Count];
+            for (var j = 0; j < found.Count; j++) _own[i][j] = _written[i][j] = found[j].Color.A;
+            _level[i] = 1f;
+        }
+    }
+
+    // Every graphic under the panel, hidden ones too, so a part shown later fades with the rest; a panel
+    // inside it (the radar's legend) fades on its own.
+    private static void Collect(Transform t, List<Graphic> into, Image[] panels)
+    {
+        var graphics = new List<Graphic>();
+        t.GameObject.GetComponents(graphics);
+        into.AddRange(graphics);
+        for (var i = 0; i < t.Children.Count; i++)
+        {
+            var child = t.Children[i];
+            if (Array.Exists(panels, p => p.Transform == child)) continue;
+            Collect(child, into, panels);
+        }
+    }
+
+    /// <summary>The fade over the HUD's panels but the first level's hint, which goes see-through by itself.</summary>
+    internal static HudFade Build(GameObject hud)
+    {
+        var panels = Array.FindAll(HudCover.Find(hud.Transform), p => p.GameObject.Name != "tutorialHint");
+        return hud.AddComponent<HudFade>(f => f.panels = panels);
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        var step = Time.UnscaledDeltaTime * (1f - SeeThrough) / FadeSeconds;
+        for (var i = 0; i < panels.Length; i++)
+        {
+            var panel = panels[i];
+            if (!panel.GameObject.ActiveInHierarchy) continue;
+            var target = camera != null && Behind(camera, panel) ? SeeThrough : 1f;
+            var level = _level[i] < target ? MathF.Min(target, _level[i] + step) : MathF.Max(target, _level[i] - step);
+            _level[i] = level;
+            Apply(i, level);
+        }
+    }
+
+    private bool Behind(Camera camera, Image panel)
+    {
+        var margin = Margin * (panel.GameObject.RectTransform.Canvas?.ScaleFactor ?? 1f);
+        foreach (var enemy in EnemyUnit.All)
+        {
+            if (HudCover.OnScreen(camera, enemy, out var at) && HudCover.Over(panel, at, margin)) return true;
+        }
+        return false;
+    }
+
+    private void Apply(int i, float level)
+    {
+        var parts = _parts[i];
+        var own = _own[i];
+        var written = _written[i];
+        for (var j = 0; j < parts.Length; j++)
+        {
+            var g = parts[j];
+            var a = g.Color.A;
+            // Someone else set it since: that is its own alpha now.
+            if (a != written[j]) own[j] = a;
+            var faded = own[j] * level;
+            if (faded != a) g.Color = g.Color with { A = faded };
+            written[j] = faded;
+        }
+    }
+}

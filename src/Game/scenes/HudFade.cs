@@ -109,6 +109,8 @@ public sealed class HudFade : Component
     private float[][] _own = [];
     private float[][] _written = [];
     private float[] _level = [];
+    private Vector2[] _points = new Vector2[64];
+    private Canvas? _canvas;
 
     /// <summary>How solid the panel is drawn now, 1 for its own look, <see cref="SeeThrough"/> faded; 1 for a panel it does not hold.</summary>
     public float LevelOf(Image panel)
@@ -119,6 +121,7 @@ public sealed class HudFade : Component
 
     protected override void Start()
     {
+        _canvas = GetComponentInParent<Canvas>();
         _parts = new Graphic[panels.Length][];
         _own = new float[panels.Length][];
         _written = new float[panels.Length][];
@@ -161,24 +164,39 @@ public sealed class HudFade : Component
     protected override void LateUpdate()
     {
         var camera = Camera.Main;
+        var seen = camera == null ? 0 : Project(camera);
+        var margin = Margin * (_canvas?.ScaleFactor ?? 1f);
         var step = Time.UnscaledDeltaTime * (1f - SeeThrough) / FadeSeconds;
         for (var i = 0; i < panels.Length; i++)
         {
             var panel = panels[i];
             if (!panel.GameObject.ActiveInHierarchy) continue;
-            var target = camera != null && Behind(camera, panel) ? SeeThrough : 1f;
+            var target = Behind(panel.GameObject.RectTransform.ScreenRect, seen, margin) ? SeeThrough : 1f;
             var level = _level[i] < target ? MathF.Min(target, _level[i] + step) : MathF.Max(target, _level[i] - step);
             _level[i] = level;
             Apply(i, level);
         }
     }
 
-    private bool Behind(Camera camera, Image panel)
+    // Each living enemy on screen, projected once for all the panels; the buffer grows only with the roster.
+    private int Project(Camera camera)
     {
-        var margin = Margin * (panel.GameObject.RectTransform.Canvas?.ScaleFactor ?? 1f);
-        foreach (var enemy in EnemyUnit.All)
+        var all = EnemyUnit.All;
+        if (_points.Length < all.Count) _points = new Vector2[all.Count * 2];
+        var seen = 0;
+        foreach (var enemy in all)
         {
-            if (HudCover.OnScreen(camera, enemy, out var at) && HudCover.Over(panel, at, margin)) return true;
+            if (HudCover.OnScreen(camera, enemy, out var at)) _points[seen++] = at;
+        }
+        return seen;
+    }
+
+    private bool Behind(Rect r, int seen, float margin)
+    {
+        for (var k = 0; k < seen; k++)
+        {
+            var p = _points[k];
+            if (p.X >= r.Min.X - margin && p.X <= r.Max.X + margin && p.Y >= r.Min.Y - margin && p.Y <= r.Max.Y + margin) return true;
         }
         return false;
     }

@@ -135,6 +135,41 @@ public sealed class HudLayoutTests : WeaponFixture
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void TheEdgeArrowsRunClearOfEveryPanel(int width, int height)
+    {
+        OpenLevel(1, width, height);
+        var panels = Panels;
+        foreach (var p in panels) p.GameObject.SetActive(true);
+        Host.Step();
+        var arrow = World.Find("threatArrows")!.Transform.Children[0].GameObject.RectTransform;
+        var scale = World.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
+        var size = arrow.SizeDelta * scale;
+        // Where an arrow's centre can go: the edges of the inset rectangle, in screen pixels.
+        var (left, right) = (ThreatArrows.EdgeInset.X * scale, width - ThreatArrows.EdgeInset.X * scale);
+        var (bottom, top) = (ThreatArrows.BottomInset * scale, height - ThreatArrows.EdgeInset.Y * scale);
+        var spots = new List<Vector2>();
+        for (var t = 0f; t <= 1f; t += 0.02f)
+        {
+            spots.Add(new Vector2(left + (right - left) * t, top));
+            spots.Add(new Vector2(left + (right - left) * t, bottom));
+            spots.Add(new Vector2(left, bottom + (top - bottom) * t));
+            spots.Add(new Vector2(right, bottom + (top - bottom) * t));
+        }
+        foreach (var at in spots)
+        {
+            foreach (var p in panels)
+            {
+                var r = p.GameObject.RectTransform.ScreenRect;
+                var apart = at.X + size.X / 2 <= r.Min.X || at.X - size.X / 2 >= r.Max.X || at.Y + size.Y / 2 <= r.Min.Y || at.Y - size.Y / 2 >= r.Max.Y;
+                Assert.True(apart, $"an arrow at {at} lies on {p.GameObject.Name} {r}");
+            }
+        }
+    }
+
     public static TheoryData<int> EveryLevel => new(LevelCatalog.AllLevels.Select(d => d.Number));
 
     [Theory]

@@ -10,10 +10,10 @@ public sealed class ThreatArrows : Component
     /// <summary>How long after its last shot an enemy out of view keeps its arrow.</summary>
     public const float ShownFor = 2.5f;
     // The arrows sit this far (canvas units) inside the screen's edges: clear of the window's border at the
-    // sides, under the radar in the top left corner and over the bottom row's buttons, so no panel hides
-    // them. (The radar's legend reaches a little lower, but it has faded long before an enemy fires.)
+    // sides, under the radar and its legend in the top left corner and over the bottom row's buttons, so no
+    // panel hides them. (A helicopter fires within the legend's first seconds.)
     /// <summary>From the side edges (x) and from the top edge (y).</summary>
-    public static readonly Vector2 EdgeInset = new(56f, HudRows.UnderTop + RadarHud.Size + 34f);
+    public static readonly Vector2 EdgeInset = new(56f, HudRows.UnderTop + RadarHud.Size + RadarLegend.Reach + 26f);
     /// <summary>From the bottom edge, over the fire button's gauge and the rocket count.</summary>
     public const float BottomInset = 170f;
 

@@ -206,3 +206,18 @@ public sealed class HudLayoutTests : WeaponFixture
         }
     }
 }
+
+/// <summary>What the good auto-player, aiming and firing through the player's own input, sees of its enemies behind the HUD.</summary>
+public sealed class HudCoverPlayTests : GameFixture
+{
+    [Fact]
+    public void OnEveryLevelASolidPanelHidesUnderOnePercentOfTheGoodPlayersEnemyFrames()
+    {
+        var results = new AutoPlayer.Campaign(AutoPlayer.Skill.Good).Play(FairnessTests.AllLevels);
+        Assert.All(results, r =>
+        {
+            Assert.True(r.EnemyFrames > 1000, $"level {r.Level}: only {r.EnemyFrames} enemy-frames on screen");
+            Assert.True(r.HiddenShare < 0.01f, $"level {r.Level}: {r.HiddenFrames} of {r.EnemyFrames} enemy-frames hidden");
+        });
+    }
+}

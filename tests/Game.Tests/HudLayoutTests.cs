@@ -148,24 +148,18 @@ public sealed class HudLayoutTests : WeaponFixture
         var arrow = World.Find("threatArrows")!.Transform.Children[0].GameObject.RectTransform;
         var scale = World.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
         var size = arrow.SizeDelta * scale;
-        // Where an arrow's centre can go: the edges of the inset rectangle, in screen pixels.
-        var (left, right) = (ThreatArrows.EdgeInset.X * scale, width - ThreatArrows.EdgeInset.X * scale);
-        var (bottom, top) = (ThreatArrows.BottomInset * scale, height - ThreatArrows.EdgeInset.Y * scale);
-        var spots = new List<Vector2>();
-        for (var t = 0f; t <= 1f; t += 0.02f)
+        var half = new Vector2(width, height) / 2;
+        // An arrow for every direction round the screen, a degree apart.
+        for (var deg = 0; deg < 360; deg++)
         {
-            spots.Add(new Vector2(left + (right - left) * t, top));
-            spots.Add(new Vector2(left + (right - left) * t, bottom));
-            spots.Add(new Vector2(left, bottom + (top - bottom) * t));
-            spots.Add(new Vector2(right, bottom + (top - bottom) * t));
-        }
-        foreach (var at in spots)
-        {
+            var d = new Vector2(MathF.Cos(deg * MathF.PI / 180), MathF.Sin(deg * MathF.PI / 180));
+            var at = half + ThreatArrows.EdgePoint(d, half / scale) * scale;
+            Assert.True(at.X - size.X / 2 >= 0 && at.X + size.X / 2 <= width && at.Y - size.Y / 2 >= 0 && at.Y + size.Y / 2 <= height, $"the arrow at {deg} degrees, {at}, leaves the screen");
             foreach (var p in panels)
             {
                 var r = p.GameObject.RectTransform.ScreenRect;
                 var apart = at.X + size.X / 2 <= r.Min.X || at.X - size.X / 2 >= r.Max.X || at.Y + size.Y / 2 <= r.Min.Y || at.Y - size.Y / 2 >= r.Max.Y;
-                Assert.True(apart, $"an arrow at {at} lies on {p.GameObject.Name} {r}");
+                Assert.True(apart, $"the arrow at {deg} degrees, {at}, lies on {p.GameObject.Name} {r}");
             }
         }
     }

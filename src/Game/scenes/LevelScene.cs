@@ -17,10 +17,11 @@ public static class LevelScene
     /// <summary>The camera's place behind and above the turret's pivot, in the turret's frame.</summary>
     public static readonly Vector3 CameraOffset = new(0, 0.9f, -0.9f);
     /// <summary>
-    /// The aim the game's levels open with: a few degrees down, so the ground the enemies cross towards the
-    /// base fills the middle of the view, with the horizon and a strip of sky above it.
+    /// The aim the game's levels open with: 8 degrees down, so the ground the enemies cross towards the base
+    /// fills the middle of the view, the infantry's firing points just under the crosshair and the horizon
+    /// with a strip of sky above. (The turret looks down only 2 degrees further.)
     /// </summary>
-    public const float OpeningPitch = 365f;
+    public const float OpeningPitch = 368f;
     /// <summary>How far in front of the turret the crosshair's point lies; the weapons' rays start there.</summary>
     public const float AimPointDepth = 12f;
 

@@ -60,6 +60,18 @@ public sealed class HudLayoutTests : WeaponFixture
     }
 
     [Fact]
+    public void AMarkTheRadarGainsWhileFadedFadesWithIt()
+    {
+        MonumentManager.time = 600;
+        Level();
+        SoldierBehind("radar");
+        Host.Step(40); // the radar finds the newcomer and marks it
+        var marks = World.Find("radar")!.GetComponentInChildren<MarkerGroup>()!.Transform;
+        var mark = Assert.Single(PartsOf(Panel("radar")), g => g.Transform.Parent == marks || g.Transform.Parent?.Parent == marks);
+        Assert.InRange(mark.Color.A, 0.01f, HudFade.SeeThrough + 1e-3f);
+    }
+
+    [Fact]
     public void AColourSetWhileFadedBecomesThePanelsOwnAndIsWhatComesBack()
     {
         MonumentManager.time = 600;

@@ -102,6 +102,8 @@ public sealed class HudFade : Component
     public const float FadeSeconds = 0.15f;
     /// <summary>How far round a panel (canvas units) an enemy's centre starts its fade: a model is wider than its centre.</summary>
     public const float Margin = 24f;
+    /// <summary>How often (seconds) it looks for parts added under a panel since.</summary>
+    public const float LookEvery = 0.25f;
 
     public Image[] panels = [];
 
@@ -109,6 +111,10 @@ public sealed class HudFade : Component
     private float[][] _own = [];
     private float[][] _written = [];
     private float[] _level = [];
+    private int[] _nodes = [];
+    private Rect[] _rects = [];
+    private (int W, int H) _laidOutFor;
+    private float _untilLook;
     private Vector2[] _points = new Vector2[64];
     private Canvas? _canvas;
 
@@ -126,17 +132,52 @@ public sealed class HudFade : Component
         _own = new float[panels.Length][];
         _written = new float[panels.Length][];
         _level = new float[panels.Length];
-        var found = new List<Graphic>();
+        _nodes = new int[panels.Length];
+        _rects = new Rect[panels.Length];
         for (var i = 0; i < panels.Length; i++)
         {
-            found.Clear();
-            Collect(panels[i].Transform, found, panels);
-            _parts[i] = found.ToArray();
-            _own[i] = new float[found.Count];
-            _written[i] = new float[found.Count];
-            for (var j = 0; j < found.Count; j++) _own[i][j] = _written[i][j] = found[j].Color.A;
+            _parts[i] = [];
+            _own[i] = _written[i] = [];
             _level[i] = 1f;
+            Gather(i);
         }
+    }
+
+    // The panel's parts afresh, keeping what is known of the ones it had: called again when a part is
+    // added under it (a radar mark for a new enemy), which is rare, so the lists are only made then.
+    private void Gather(int i)
+    {
+        var found = new List<Graphic>();
+        Collect(panels[i].Transform, found, panels);
+        var own = new float[found.Count];
+        var written = new float[found.Count];
+        for (var j = 0; j < found.Count; j++)
+        {
+            var known = Array.IndexOf(_parts[i], found[j]);
+            (own[j], written[j]) = known >= 0 ? (_own[i][known], _written[i][known]) : (found[j].Color.A, found[j].Color.A);
+        }
+        (_parts[i], _own[i], _written[i]) = (found.ToArray(), own, written);
+        _nodes[i] = Nodes(panels[i].Transform);
+    }
+
+    private int Nodes(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.Children.Count; i++)
+        {
+            var child = t.Children[i];
+            if (!IsPanel(child)) n += Nodes(child);
+        }
+        return n;
+    }
+
+    private bool IsPanel(Transform t)
+    {
+        for (var i = 0; i < panels.Length; i++)
+        {
+            if (panels[i].Transform == t) return true;
+        }
+        return false;
     }
 
     // Every graphic under the panel, hidden ones too, so a part shown later fades with the rest; a panel
@@ -149,7 +190,7 @@ public sealed class HudFade : Component
         for (var i = 0; i < t.Children.Count; i++)
         {
             var child = t.Children[i];
-            if (Array.Exists(panels, p => p.Transform == child)) continue;
+            if (Array.Exists(panels, p => p.Transform == child)) continue; // a panel of its own
             Collect(child, into, panels);
         }
     }
@@ -167,15 +208,37 @@ public sealed class HudFade : Component
         var seen = camera == null ? 0 : Project(camera);
         var margin = Margin * (_canvas?.ScaleFactor ?? 1f);
         var step = Time.UnscaledDeltaTime * (1f - SeeThrough) / FadeSeconds;
+        _untilLook -= Time.UnscaledDeltaTime;
+        var look = _untilLook <= 0f;
+        if (look) _untilLook = LookEvery;
+        // The panels stand still; they are laid out again only for a new screen size.
+        var screen = (World.Screen.Width, World.Screen.Height);
+        if (screen != _laidOutFor)
+        {
+            _laidOutFor = screen;
+            for (var i = 0; i < panels.Length; i++) _rects[i] = panels[i].GameObject.RectTransform.ScreenRect;
+        }
         for (var i = 0; i < panels.Length; i++)
         {
             var panel = panels[i];
             if (!panel.GameObject.ActiveInHierarchy) continue;
-            var target = Behind(panel.GameObject.RectTransform.ScreenRect, seen, margin) ? SeeThrough : 1f;
-            var level = _level[i] < target ? MathF.Min(target, _level[i] + step) : MathF.Max(target, _level[i] - step);
+            if (look && Nodes(panel.Transform) != _nodes[i]) Gather(i);
+            var target = Behind(_rects[i], seen, margin) ? SeeThrough : 1f;
+            var was = _level[i];
+            var level = was < target ? MathF.Min(target, was + step) : MathF.Max(target, was - step);
             _level[i] = level;
+            // Solid and staying so: what is drawn is the panel's own look, whoever set it.
+            if (level == 1f && was == 1f) continue;
+            if (was == 1f) Resync(i);
             Apply(i, level);
         }
+    }
+
+    // Leaving its own look: the alphas drawn now are the panel's own.
+    private void Resync(int i)
+    {
+        var parts = _parts[i];
+        for (var j = 0; j < parts.Length; j++) _own[i][j] = _written[i][j] = parts[j].Color.A;
     }
 
     // Each living enemy on screen, projected once for all the panels; the buffer grows only with the roster.

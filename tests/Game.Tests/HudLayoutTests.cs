@@ -136,13 +136,18 @@ public sealed class HudLayoutTests : WeaponFixture
 
         var panels = Panels;
         Assert.Equal(HudCover.PanelNames.Length, panels.Length);
-        for (var i = 0; i < panels.Length; i++)
+        // The position icons' "UNDER FIRE" tags, wider than their icons, all up at once as when every side is hit.
+        var tags = new[] { "gun1", "gun2", "gun3" }.Select(n => World.Find(n)!.Transform.FindChild("underFire")!.GameObject).ToList();
+        foreach (var t in tags) t.SetActive(true);
+        var shown = panels.Select(p => p.GameObject).Concat(tags).ToList();
+        for (var i = 0; i < shown.Count; i++)
         {
-            for (var j = i + 1; j < panels.Length; j++)
+            for (var j = i + 1; j < shown.Count; j++)
             {
-                var (a, b) = (panels[i].GameObject.RectTransform.ScreenRect, panels[j].GameObject.RectTransform.ScreenRect);
+                if (shown[j].Transform.Parent == shown[i].Transform) continue; // a tag on its own icon
+                var (a, b) = (shown[i].RectTransform.ScreenRect, shown[j].RectTransform.ScreenRect);
                 var apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
-                Assert.True(apart, $"{panels[i].GameObject.Name} {a} overlaps {panels[j].GameObject.Name} {b}");
+                Assert.True(apart, $"{shown[i].Name} {a} overlaps {shown[j].Name} {b}");
             }
         }
     }

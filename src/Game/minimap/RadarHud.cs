@@ -64,11 +64,11 @@ internal static class RadarHud
         radar.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.Circle;
-            i.Color = new Color(0.47f, 0.9f, 0.47f, 0.6f);
+            i.Color = new Color(0.47f, 0.9f, 0.47f, 0.4f);
             i.RaycastTarget = false;
         });
         // A thin green rim round a dark, see-through face, with a faint cross through the centre.
-        Disc(w, radar.Transform, "radarFace", new Vector2(Size - 4, Size - 4), ImageShape.Circle, new Color(0.04f, 0.12f, 0.06f, 0.45f));
+        Disc(w, radar.Transform, "radarFace", new Vector2(Size - 4, Size - 4), ImageShape.Circle, new Color(0.04f, 0.12f, 0.06f, 0.3f));
         Disc(w, radar.Transform, "radarCrossH", new Vector2(Size - 10, 1f), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.25f));
         Disc(w, radar.Transform, "radarCrossV", new Vector2(1f, Size - 10), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.25f));
 

@@ -58,7 +58,7 @@ public static class HudRows
     public const float TopHeight = 44f;
     /// <summary>The position icons' size; three of them open the top bar at the left.</summary>
     public const float IconSize = 44f;
-    public const float IconStep = IconSize + 6f;
+    public const float IconStep = IconSize + 14f;
     /// <summary>Where the base status starts, right of the three icons.</summary>
     public const float StatusLeft = Margin + 3 * IconStep + 2f;
     /// <summary>From the canvas top to just under the top bar: where the hints and the radar start.</summary>

@@ -33,9 +33,9 @@ public sealed class PositionMarks : Component
             ring.RaycastTarget = false;
             here[i] = ring.GameObject;
             // Across the turret glyph, leaving the position's number in sight.
-            var tag = Panel(w, "underFire", t, new Vector2(0.5f, 0.5f), new Vector2(0, side * 0.1f), new Vector2(side + 14, 14), UnderFireColour, ImageShape.RoundedRectangle);
+            var tag = Panel(w, "underFire", t, new Vector2(0.5f, 0.5f), new Vector2(0, side * 0.1f), new Vector2(side + 12, 14), UnderFireColour, ImageShape.RoundedRectangle);
             tag.RaycastTarget = false;
-            var text = Label(w, "underFireText", tag.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side + 14, 14), UnderFire, 9, color: Color.White);
+            var text = Label(w, "underFireText", tag.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side + 12, 14), UnderFire, 8, color: Color.White);
             text.Bold = true;
             fire[i] = tag.GameObject;
             tag.GameObject.SetActive(false);

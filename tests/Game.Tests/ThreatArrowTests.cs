@@ -32,7 +32,7 @@ public sealed class ThreatArrowTests : GameFixture
         var arrow = Assert.Single(Shown);
         var at = arrow.GameObject.RectTransform.AnchoredPosition;
         // On the inset edge of the 1280x720 canvas, on the enemy's side of the screen.
-        var edge = MathF.Max(MathF.Abs(at.X) / (640 - ThreatArrows.EdgeInset.X), MathF.Abs(at.Y) / (360 - ThreatArrows.EdgeInset.Y));
+        var edge = MathF.Max(MathF.Abs(at.X) / (640 - ThreatArrows.EdgeInset.X), MathF.Abs(at.Y) / (360 - (at.Y > 0 ? ThreatArrows.EdgeInset.Y : ThreatArrows.BottomInset)));
         Assert.InRange(edge, 0.99f, 1.01f);
         Assert.Equal(side, Math.Sign(at.X));
         Assert.Equal(RadarIcons.ColourOf("soldier") with { A = 1 }, arrow.Color with { A = 1 });

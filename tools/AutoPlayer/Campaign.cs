@@ -5,8 +5,12 @@ namespace AutoPlayer;
 /// <summary>One level as a simulated player ended it.</summary>
 public sealed record LevelResult(
     int Level, Skill Skill, bool Won, float TimeLeft, float Health, float Shield,
-    int Shots, int Rockets, int Repairs, int Shields, int PositionsFiredFrom, int[] Kills, int Passes)
+    int Shots, int Rockets, int Repairs, int Shields, int PositionsFiredFrom, int[] Kills, int Passes,
+    int EnemyFrames = 0, int HiddenFrames = 0)
 {
+    /// <summary>The share of frames of living enemies on screen in which a solid HUD panel lay over the enemy.</summary>
+    public float HiddenShare => EnemyFrames == 0 ? 0 : (float)HiddenFrames / EnemyFrames;
+
     /// <summary>The share of the level's time left at the win; 0 for a lost level.</summary>
     public float Margin => Won ? MathF.Max(TimeLeft, 0) / LevelCatalog.Design(Level).Time : 0;
 }
@@ -78,10 +82,17 @@ public sealed class Campaign
         var start = MonumentManager.totalEnemies;
         var dt = _host.FrameSeconds;
         var frames = (int)((seconds ?? design.Time + 3) / dt);
+        var camera = World.FindObjectOfType<Camera>()!;
+        var panels = HudCover.Find(World.Find("HUD")!.Transform);
+        var (enemyFrames, hiddenFrames) = (0, 0);
         for (var i = 0; i < frames && !hu.IsGameover; i++)
         {
             pilot.Frame(dt);
             Step();
+            // What the player sees at the end of the frame, after the HUD has laid itself out over the view.
+            var (seen, hidden) = HudCover.Count(camera, panels);
+            enemyFrames += seen;
+            hiddenFrames += hidden;
         }
 
         var won = hu.IsGameover && hu.gameoverTitle.Content == "MISSION SUCCESSFUL";
@@ -89,7 +100,7 @@ public sealed class Campaign
         foreach (var k in pilot.Kills) killed += k;
         return new LevelResult(number, skill, won, hu.time, MonumentManager.health, MathF.Max(MonumentManager.shield, 0),
             pilot.Shots, pilot.Rockets, pilot.Repairs, pilot.Shields, pilot.PositionsFiredFrom, (int[])pilot.Kills.Clone(),
-            (int)(start - MonumentManager.totalEnemies) - killed);
+            (int)(start - MonumentManager.totalEnemies) - killed, enemyFrames, hiddenFrames);
     }
 
     /// <summary>Steps the open scene for <paramref name="seconds"/> with nobody at the screen but to close ads.</summary>

@@ -52,7 +52,9 @@ public static class Program
                 "by three players. The idle player never touches the screen. The middling player reacts in 0.7 s, aims up to 14 px\n" +
                 "off and fires when it thinks it is close; the good player reacts in 0.15 s, aims true and fires on the red marker.\n" +
                 "Both play the levels in order as one campaign and buy rockets, repair kits and shields in the field depot with\n" +
-                "the coins the levels before paid (a lost level pays nothing; the next is opened all the same).\n\n" +
+                "the coins the levels before paid (a lost level pays nothing; the next is opened all the same).\n" +
+                "\"Enemy under HUD\" is the share of enemy-frames (a living enemy on screen, counted each frame) in which the\n" +
+                "enemy's centre lay under a solid HUD panel; a panel faded to see-through over an enemy does not count.\n\n" +
                 overview + "\nKinds: S terrorists, R robots, F future soldiers, T trucks, T2 second trucks, H helicopters, J jets;\n" +
                 "(+n) jet passes that ended, which count as defeated enemies.\n\n" +
                 Report.Details(runs[Skill.Idle], runs[Skill.Middling], runs[Skill.Good]));

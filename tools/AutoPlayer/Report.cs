@@ -12,13 +12,13 @@ public static class Report
     public static string Overview(IReadOnlyList<LevelResult> idle, IReadOnlyList<LevelResult> middling, IReadOnlyList<LevelResult> good)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| Level | Mission | Time | Idle | Middling | Good |");
-        sb.AppendLine("| --- | --- | --- | --- | --- | --- |");
+        sb.AppendLine("| Level | Mission | Time | Idle | Middling | Good | Good: enemy under HUD |");
+        sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- |");
         foreach (var d in LevelCatalog.AllLevels)
         {
             var g = At(good, d.Number);
             if (g == null && At(middling, d.Number) == null && At(idle, d.Number) == null) continue;
-            sb.AppendLine(CultureInfo.InvariantCulture, $"| {d.Number} | {d.Mission} | {d.Time} s | {Outcome(At(idle, d.Number))} | {Outcome(At(middling, d.Number))} | {Outcome(g)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {d.Number} | {d.Mission} | {d.Time} s | {Outcome(At(idle, d.Number))} | {Outcome(At(middling, d.Number))} | {Outcome(g)} | {Hidden(g)} |");
         }
         return sb.ToString();
     }
@@ -53,6 +53,9 @@ public static class Report
 
     private static string Outcome(LevelResult? r) => r == null ? "-" :
         r.Won ? string.Create(CultureInfo.InvariantCulture, $"won, {r.TimeLeft:0} s left") : r.Health <= 0 ? "lost: base" : "lost: time";
+
+    private static string Hidden(LevelResult? r) => r == null || r.EnemyFrames == 0 ? "-" :
+        string.Create(CultureInfo.InvariantCulture, $"{r.HiddenShare * 100:0.00} %");
 
     private static string Kills(LevelResult r)
     {

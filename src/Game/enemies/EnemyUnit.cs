@@ -42,6 +42,20 @@ public abstract class EnemyUnit : Component, IEnemy
 
     public abstract void Deploy(in EnemyOrders orders);
 
+    private Collider? _hitBox;
+
+    /// <summary>The middle of its hit box, where a player sees it stand or fly.</summary>
+    internal Vector3 Centre
+    {
+        get
+        {
+            _hitBox ??= GetComponentInChildren<Collider>(true);
+            if (_hitBox == null) return Transform.Position;
+            var t = _hitBox.Transform;
+            return t.Position + Vector3.Transform(_hitBox.Center * t.LossyScale, t.Rotation);
+        }
+    }
+
     /// <summary>The kind's own record of where it stood at set-up; a reset brings it back there.</summary>
     protected abstract ref Vector3 Origin { get; }
 

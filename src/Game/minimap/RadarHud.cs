@@ -43,10 +43,13 @@ public class RadarTracker : Component
         });
 }
 
-/// <summary>Builds the level's radar: a round map at the left edge, below the turret position icons and their hint.</summary>
+/// <summary>
+/// Builds the level's radar: a small round map in the top left corner, under the position icons, drawn
+/// see-through so the sky and whatever flies there show through it.
+/// </summary>
 internal static class RadarHud
 {
-    public const float Size = 190f;
+    public const float Size = 120f;
 
     /// <summary>Radar radius in world units: the enemies' firing and hover points around the base lie within it.</summary>
     public const float RadarDistance = 100f;
@@ -57,27 +60,27 @@ internal static class RadarHud
     public static MapCanvasController Build(World w, GameObject hud, GameObject player)
     {
         var radar = w.CreateUI("radar", hud.Transform);
-        radar.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24 + Size / 2, -20), new Vector2(Size, Size), new Vector2(0.5f, 0.5f));
+        radar.RectTransform.Place(new Vector2(0, 1), new Vector2(HudRows.Margin + Size / 2, -HudRows.UnderTop - Size / 2), new Vector2(Size, Size), new Vector2(0.5f, 0.5f));
         radar.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.Circle;
-            i.Color = new Color(0.47f, 0.9f, 0.47f, 0.85f);
+            i.Color = new Color(0.47f, 0.9f, 0.47f, 0.4f);
             i.RaycastTarget = false;
         });
-        // The face inside a thin green rim, with a faint cross through the centre.
-        Disc(w, radar.Transform, "radarFace", new Vector2(Size - 6, Size - 6), ImageShape.Circle, new Color(0.04f, 0.12f, 0.06f, 0.8f));
-        Disc(w, radar.Transform, "radarCrossH", new Vector2(Size - 14, 1.5f), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.3f));
-        Disc(w, radar.Transform, "radarCrossV", new Vector2(1.5f, Size - 14), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.3f));
+        // A thin green rim round a dark, see-through face, with a faint cross through the centre.
+        Disc(w, radar.Transform, "radarFace", new Vector2(Size - 4, Size - 4), ImageShape.Circle, new Color(0.04f, 0.12f, 0.06f, 0.3f));
+        Disc(w, radar.Transform, "radarCrossH", new Vector2(Size - 10, 1f), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.25f));
+        Disc(w, radar.Transform, "radarCrossV", new Vector2(1f, Size - 10), ImageShape.Rectangle, new Color(0.47f, 0.9f, 0.47f, 0.25f));
 
         var inner = w.CreateUI("innerMap", radar.Transform);
-        inner.RectTransform.Stretch(6);
+        inner.RectTransform.Stretch(4);
         inner.AddComponent<InnerMap>();
         var group = w.CreateUI("markerGroup", inner.Transform);
         group.RectTransform.Stretch();
         group.AddComponent<MarkerGroup>();
 
         var arrow = w.CreateUI("mapArrow", radar.Transform);
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
+        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20));
         arrow.AddComponent<Image>(i =>
         {
             i.Picture = RadarIcons.Arrow;
@@ -85,7 +88,7 @@ internal static class RadarHud
         });
         arrow.AddComponent<MapArrow>();
 
-        radar.AddComponent<RadarTracker>();
+        radar.AddComponent<RadarTracker>(t => t.markerSize = 11f);
         RadarLegend.Build(w, radar.Transform);
         return radar.AddComponent<MapCanvasController>(c =>
         {

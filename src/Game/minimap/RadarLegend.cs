@@ -25,12 +25,18 @@ public sealed class RadarLegend : Component
     private float[] _alpha = [];
     private float _age;
 
-    /// <summary>The legend under a radar of the given size, centred on it.</summary>
+    /// <summary>From the radar's bottom edge to the legend's (canvas units).</summary>
+    public static float Reach => Gap + (Kinds.Length + 1) / 2 * RowHeight + 8;
+    /// <summary>Its width (canvas units), from the radar's left edge.</summary>
+    public const float Width = ColumnWidth * 2 + 8;
+    private const float Gap = 6f;
+
+    /// <summary>The legend under the radar, its left edge on the radar's, so it stays on screen in the corner.</summary>
     internal static RadarLegend Build(World w, Transform radar)
     {
         var rows = (Kinds.Length + 1) / 2;
-        var size = new Vector2(ColumnWidth * 2 + 8, rows * RowHeight + 8);
-        var panel = Panel(w, "radarLegend", radar, new Vector2(0.5f, 0), new Vector2(0, -6), size, new Color(0.03f, 0.06f, 0.05f, 0.82f), pivot: new Vector2(0.5f, 1));
+        var size = new Vector2(Width, rows * RowHeight + 8);
+        var panel = Panel(w, "radarLegend", radar, new Vector2(0, 0), new Vector2(0, -Gap), size, new Color(0.03f, 0.06f, 0.05f, 0.82f), pivot: new Vector2(0, 1));
         panel.RaycastTarget = false;
         var parts = new List<Graphic> { panel };
         for (var i = 0; i < Kinds.Length; i++)

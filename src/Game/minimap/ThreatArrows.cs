@@ -10,8 +10,16 @@ public sealed class ThreatArrows : Component
     /// <summary>How long after its last shot an enemy out of view keeps its arrow.</summary>
     public const float ShownFor = 2.5f;
     // The arrows sit this far (canvas units) inside the screen's edges: clear of the window's border at the
-    // sides, and between the HUD's top and bottom rows, so no panel hides them.
-    public static readonly Vector2 EdgeInset = new(56f, 130f);
+    // sides, under the top bar and the hints that hang from it, and over the bottom row's buttons, so no
+    // panel hides them. The top edge runs through the sky, above the horizon where the far enemies walk.
+    /// <summary>From the side edges (x) and from the top edge (y).</summary>
+    public static readonly Vector2 EdgeInset = new(56f, HudRows.UnderTop + 84f);
+    /// <summary>From the bottom edge, over the fire button's gauge and the rocket count.</summary>
+    public const float BottomInset = 170f;
+    /// <summary>The top left block (canvas units from that corner) of the radar and its legend, which the arrows go round.</summary>
+    public static Vector2 CornerKeepOut => new(HudRows.Margin + RadarLegend.Width, HudRows.UnderTop + RadarHud.Size + RadarLegend.Reach);
+    // Half an arrow and a little air.
+    private const float ArrowClear = 26f;
 
     public Image[] arrows = Array.Empty<Image>();
 
@@ -51,9 +59,25 @@ public sealed class ThreatArrows : Component
         // Behind the camera the projection comes out mirrored through the centre.
         if (p.Z <= 0) d = -d;
         if (d.LengthSquared() < 1e-6f) d = -Vector2.UnitY;
-        var inset = half - EdgeInset * scale;
+        return EdgePoint(d, half / scale);
+    }
+
+    /// <summary>Where (canvas units from the centre, y up) the arrow for direction <paramref name="d"/> goes on a canvas of half size <paramref name="half"/>.</summary>
+    internal static Vector2 EdgePoint(Vector2 d, Vector2 half)
+    {
+        var inset = half - new Vector2(EdgeInset.X, d.Y > 0 ? EdgeInset.Y : BottomInset);
         var k = MathF.Min(inset.X / MathF.Max(MathF.Abs(d.X), 1e-6f), inset.Y / MathF.Max(MathF.Abs(d.Y), 1e-6f));
-        return d * k / scale;
+        var at = d * k;
+        // Round the radar's corner: down the left edge to under the legend, or along the top to right of it.
+        var (fromLeft, fromTop) = (at.X + half.X, half.Y - at.Y);
+        var block = CornerKeepOut;
+        if (fromLeft < block.X + ArrowClear && fromTop < block.Y + ArrowClear)
+        {
+            if (fromLeft <= EdgeInset.X + 0.5f) fromTop = block.Y + ArrowClear;
+            else fromLeft = block.X + ArrowClear;
+            at = new Vector2(fromLeft - half.X, half.Y - fromTop);
+        }
+        return at;
     }
 
     private void Show(Image arrow, EnemyUnit enemy, Vector2 at)

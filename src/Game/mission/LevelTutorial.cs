@@ -224,7 +224,7 @@ public sealed class LevelTutorial : Component
     /// <summary>The hint panel, centred just under the top row of the HUD.</summary>
     internal static LevelTutorial Build(World w, GameObject hud, PlayerControls pc, HealthUpdate hu, Fire fire)
     {
-        var panel = Panel(w, "tutorialHint", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(440, 40), new Color(0, 0, 0, 0.6f), pivot: new Vector2(0.5f, 1));
+        var panel = Panel(w, "tutorialHint", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -HudRows.UnderTop), new Vector2(440, 40), new Color(0, 0, 0, 0.6f), pivot: new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var text = Label(w, "tutorialText", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 34), "", 22, color: UiStyle.TextBright);
         return hud.AddComponent<LevelTutorial>(t => (t.pc, t.hu, t.fire, t.panel, t.text) = (pc, hu, fire, panel.GameObject, text));

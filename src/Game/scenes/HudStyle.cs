@@ -46,3 +46,21 @@ public sealed class EndSummary : Component
         rockets.Content = MonumentManager.rocketsAvailable.ToString(CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>
+/// The HUD's rows on the 1280x720 canvas: a thin bar along the top, small buttons in the bottom corners
+/// and the radar in the top left corner under the bar, so the band between, where the enemies come over
+/// the ground in front of the base, is left to the battle.
+/// </summary>
+public static class HudRows
+{
+    public const float Margin = 8f;
+    public const float TopHeight = 44f;
+    /// <summary>The position icons' size; three of them open the top bar at the left.</summary>
+    public const float IconSize = 44f;
+    public const float IconStep = IconSize + 14f;
+    /// <summary>Where the base status starts, right of the three icons.</summary>
+    public const float StatusLeft = Margin + 3 * IconStep + 2f;
+    /// <summary>From the canvas top to just under the top bar: where the hints and the radar start.</summary>
+    public const float UnderTop = Margin + TopHeight + 8f;
+}

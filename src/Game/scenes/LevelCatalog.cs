@@ -122,6 +122,7 @@ public static class LevelCatalog
             Coins = coins,
             Unlocked = number == 1,
             FieldSeed = 7 + number * 13,
+            OpeningPitch = LevelScene.OpeningPitch,
         };
     }
 
@@ -202,7 +203,7 @@ public static class LevelCatalog
 
     // A scene of placements only, which counts what stands in it.
     private static LevelDesign Showcase(string name, EnemyPlacement[] enemies) =>
-        new(0, name) { Enemies = enemies, Counts = EnemyTally.Of(enemies) };
+        new(0, name) { Enemies = enemies, Counts = EnemyTally.Of(enemies), OpeningPitch = LevelScene.OpeningPitch };
 
     private static EnemyPlacement Walk(EnemyKind kind, float sx, float sz, float dx, float dz, int side) =>
         new(kind, new Vector3(sx, 0, sz), new Vector3(dx, 0, dz), side);

@@ -31,6 +31,8 @@ public sealed record LevelDesign(int Number, string Name)
     public bool SceneBuilt { get; init; } = true;
     /// <summary>Seed of where the field's buildings stand; levels of one mission differ by it.</summary>
     public int FieldSeed { get; init; } = 7;
+    /// <summary>The turret's pitch as the level opens (above 360 looks down); unset, the turret controller's own.</summary>
+    public float OpeningPitch { get; init; } = PlayerControls.StartPitch;
 
     /// <summary>The kinds a mission's briefing lists, in the order of its lines and of its button's counts.</summary>
     public static IReadOnlyList<EnemyKind> BriefedKinds(int mission) => mission switch

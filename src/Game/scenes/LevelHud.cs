@@ -19,48 +19,50 @@ internal static class LevelHud
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
 
-        // Base status, top left under the position icons: the bottom centre belongs to the turret's barrels.
-        var status = Panel(w, "baseStatus", h, topLeft, new Vector2(16, -92), new Vector2(236, 62), HudPanel, pivot: topLeft);
-        Tag(w, "baseLabel", status.Transform, topLeft, new Vector2(10, -7), new Vector2(60, 20), "BASE", pivot: topLeft);
-        var healthBar = Bar(w, status.Transform, "healthBack", "healthBar", new Vector2(72, -10), new Vector2(152, 16), UiStyle.Health);
+        // One thin bar along the top: position icons and base status at the left, the counter in the
+        // middle, coins, time and pause at the right. The battle, below it, stays in sight.
+        var top = -HudRows.Margin;
+        var status = Panel(w, "baseStatus", h, topLeft, new Vector2(HudRows.StatusLeft, top), new Vector2(196, HudRows.TopHeight), HudPanel, pivot: topLeft);
+        Tag(w, "baseLabel", status.Transform, topLeft, new Vector2(8, -3), new Vector2(56, 18), "BASE", pivot: topLeft);
+        var healthBar = Bar(w, status.Transform, "healthBack", "healthBar", new Vector2(64, -7), new Vector2(124, 11), UiStyle.Health);
         healthBar.GameObject.AddComponent<BarTint>();
-        Tag(w, "shieldLabel", status.Transform, topLeft, new Vector2(10, -35), new Vector2(60, 20), "SHIELD", pivot: topLeft);
-        var shieldBar = Bar(w, status.Transform, "shieldBack", "shieldBar", new Vector2(72, -39), new Vector2(152, 12), UiStyle.ShieldBar);
+        Tag(w, "shieldLabel", status.Transform, topLeft, new Vector2(8, -22), new Vector2(56, 18), "SHIELD", pivot: topLeft);
+        var shieldBar = Bar(w, status.Transform, "shieldBack", "shieldBar", new Vector2(64, -27), new Vector2(124, 9), UiStyle.ShieldBar);
         shieldBar.FillAmount = 0;
 
         // Time and coins, top right, left of the pause button.
-        var timePanel = Panel(w, "timePanel", h, topRight, new Vector2(-96, -14), new Vector2(170, 92), HudPanel, pivot: topRight);
-        IconAt(w, "timeIcon", timePanel.Transform, topLeft, new Vector2(14, -12), new Vector2(24, 24), IconKind.Clock, UiStyle.Accent, topLeft);
-        var timeText = Label(w, "timeText", timePanel.Transform, new Vector2(0.5f, 1), new Vector2(12, -4), new Vector2(140, 38), "0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 1));
+        var timePanel = Panel(w, "timePanel", h, topRight, new Vector2(-(HudRows.Margin + HudRows.TopHeight + 6), top), new Vector2(176, HudRows.TopHeight), HudPanel, pivot: topRight);
+        IconAt(w, "timeIcon", timePanel.Transform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(20, 20), IconKind.Clock, UiStyle.Accent, new Vector2(0, 0.5f));
+        var timeText = Label(w, "timeText", timePanel.Transform, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(50, 36), "0", 24, TextAlign.Left, pivot: new Vector2(0, 0.5f));
         timeText.Bold = true;
-        Tag(w, "timeLabel", timePanel.Transform, Vector2.Zero, new Vector2(10, 27), new Vector2(50, 16), "TIME", pivot: Vector2.Zero);
-        var timeBar = Bar(w, timePanel.Transform, "timeBack", "timeBar", new Vector2(60, 30), new Vector2(98, 8), UiStyle.TimeBar, Vector2.Zero);
-        Tag(w, "miniHealthLabel", timePanel.Transform, Vector2.Zero, new Vector2(10, 8), new Vector2(50, 16), "BASE", pivot: Vector2.Zero);
-        var miniHealth = Bar(w, timePanel.Transform, "miniHealthBack", "miniHealthBar", new Vector2(60, 11), new Vector2(98, 8), UiStyle.Health, Vector2.Zero);
+        Tag(w, "timeLabel", timePanel.Transform, Vector2.Zero, new Vector2(80, 23), new Vector2(40, 16), "TIME", pivot: Vector2.Zero).FontSize = 11;
+        var timeBar = Bar(w, timePanel.Transform, "timeBack", "timeBar", new Vector2(118, 27), new Vector2(50, 7), UiStyle.TimeBar, Vector2.Zero);
+        Tag(w, "miniHealthLabel", timePanel.Transform, Vector2.Zero, new Vector2(80, 6), new Vector2(40, 16), "BASE", pivot: Vector2.Zero).FontSize = 11;
+        var miniHealth = Bar(w, timePanel.Transform, "miniHealthBack", "miniHealthBar", new Vector2(118, 10), new Vector2(50, 7), UiStyle.Health, Vector2.Zero);
         miniHealth.GameObject.AddComponent<BarTint>();
 
-        var coinPanel = Panel(w, "coinPanel", h, topRight, new Vector2(-278, -14), new Vector2(150, 48), HudPanel, pivot: topRight);
-        IconAt(w, "coinIcon", coinPanel.Transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(30, 30), IconKind.Coin, UiStyle.Gold, new Vector2(0, 0.5f));
-        Label(w, "moneyText", coinPanel.Transform, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(100, 36), "0", 26, TextAlign.Right, UiStyle.Gold, new Vector2(1, 0.5f)).Bold = true;
+        var coinPanel = Panel(w, "coinPanel", h, topRight, new Vector2(-(HudRows.Margin + HudRows.TopHeight + 6 + 176 + 6), top), new Vector2(116, HudRows.TopHeight), HudPanel, pivot: topRight);
+        IconAt(w, "coinIcon", coinPanel.Transform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(24, 24), IconKind.Coin, UiStyle.Gold, new Vector2(0, 0.5f));
+        Label(w, "moneyText", coinPanel.Transform, new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(76, 32), "0", 22, TextAlign.Right, UiStyle.Gold, new Vector2(1, 0.5f)).Bold = true;
 
-        var pauseBtn = Panel(w, "pauseBtn", h, topRight, new Vector2(-14, -14), new Vector2(70, 70), HudPanel, pivot: topRight).GameObject.AddComponent<Button>();
-        IconAt(w, "pauseIcon", pauseBtn.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), IconKind.Pause, UiStyle.TextBright);
+        var pauseBtn = Panel(w, "pauseBtn", h, topRight, new Vector2(-HudRows.Margin, top), new Vector2(HudRows.TopHeight, HudRows.TopHeight), HudPanel, pivot: topRight).GameObject.AddComponent<Button>();
+        IconAt(w, "pauseIcon", pauseBtn.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22), IconKind.Pause, UiStyle.TextBright);
 
-        // Stock buttons, bottom left; the rocket count sits bottom right beside where the fire button goes.
-        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR", GameAction.Repair, IconKind.Repair, new Vector2(16, 16), UiStyle.ButtonPrimary);
-        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD", GameAction.Shield, IconKind.Shield, new Vector2(198, 16), UiStyle.ButtonShield);
-        // The whole rocket counter is the text's object, so hiding it hides its frame too.
-        var rocketPanel = Panel(w, "rocketText", h, new Vector2(1, 0), new Vector2(-16, 200), new Vector2(150, 56), HudPanel, pivot: new Vector2(1, 0));
-        rocketPanel.GameObject.AddComponent<Text>(t => { t.Content = "0"; t.FontSize = UiStyle.HeadingSize; t.Bold = true; t.Color = Color.Rgb(255, 178, 96); });
-        IconAt(w, "rocketIcon", rocketPanel.Transform, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(34, 34), IconKind.Rocket, Color.Rgb(210, 214, 200), new Vector2(0, 0.5f));
-        Tag(w, "rocketLabel", rocketPanel.Transform, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(150, 18), "ROCKETS", TextAlign.Center, new Vector2(0.5f, 0));
+        // Stock buttons, small in the bottom left corner; the ground in front of the base lies above them.
+        var repairBtn = StockButton(w, h, "repairBtn", "repairText", "REPAIR", GameAction.Repair, IconKind.Repair, new Vector2(HudRows.Margin, HudRows.Margin), UiStyle.ButtonPrimary);
+        var shieldBtn = StockButton(w, h, "shieldBtn", "shieldText", "SHIELD", GameAction.Shield, IconKind.Shield, new Vector2(HudRows.Margin + StockSize.X + 8, HudRows.Margin), UiStyle.ButtonShield);
+        // The whole rocket counter is the text's object, so hiding it hides its frame too. Over the weapon switch.
+        var rocketPanel = Panel(w, "rocketText", h, new Vector2(1, 0), new Vector2(-WeaponHud.SwitchRight, WeaponHud.SwitchBottom + WeaponHud.SwitchSize.Y + 20), new Vector2(WeaponHud.SwitchSize.X, 34), HudPanel, pivot: new Vector2(1, 0));
+        rocketPanel.GameObject.AddComponent<Text>(t => { t.Content = "0"; t.FontSize = 22; t.Bold = true; t.Color = Color.Rgb(255, 178, 96); });
+        IconAt(w, "rocketIcon", rocketPanel.Transform, new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(24, 24), IconKind.Rocket, Color.Rgb(210, 214, 200), new Vector2(0, 0.5f));
+        Tag(w, "rocketLabel", rocketPanel.Transform, new Vector2(0.5f, 1), new Vector2(0, 2), new Vector2(WeaponHud.SwitchSize.X, 16), "ROCKETS", TextAlign.Center, new Vector2(0.5f, 0)).FontSize = 11;
 
-        // Tutorial: a hand under the position icons, pointing up at them and nodding.
+        // Tutorial: a hand beside the radar, under the position icons, pointing up at them and nodding.
         var hand = w.CreateUI("handTutorial", h);
-        hand.RectTransform.Place(topLeft, new Vector2(16, -164), new Vector2(300, 70), topLeft);
+        hand.RectTransform.Place(topLeft, new Vector2(HudRows.Margin + RadarHud.Size + 10, -HudRows.UnderTop), new Vector2(266, 58), topLeft);
         hand.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
-        IconAt(w, "finger", hand.Transform, topLeft, new Vector2(10, 4), new Vector2(46, 60), IconKind.Hand, Color.Rgb(255, 218, 178), topLeft).Bob = 0.07f;
-        var handText = Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(232, 60), "", UiStyle.BodySize, pivot: new Vector2(1, 0.5f));
+        IconAt(w, "finger", hand.Transform, topLeft, new Vector2(8, 4), new Vector2(38, 50), IconKind.Hand, Color.Rgb(255, 218, 178), topLeft).Bob = 0.07f;
+        var handText = Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(216, 52), "", 16, pivot: new Vector2(1, 0.5f));
         KeyHint.On(handText, "Press {0}, {1} or {2} to move\nthe turret around the base", GameAction.Position1, GameAction.Position2, GameAction.Position3);
 
         var pauseMenu = BuildPausePanel(w, h);
@@ -120,15 +122,18 @@ internal static class LevelHud
         return bar;
     }
 
+    /// <summary>The REPAIR and SHIELD buttons' size: a thumb's worth, no more.</summary>
+    public static readonly Vector2 StockSize = new(124, 52);
+
     private static Button StockButton(World w, Transform h, string name, string countName, string caption, GameAction key, IconKind icon, Vector2 position, Color color)
     {
-        var img = Panel(w, name, h, Vector2.Zero, position, new Vector2(170, 74), color, pivot: Vector2.Zero);
-        IconAt(w, name + "Icon", img.Transform, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(44, 44), icon, UiStyle.TextBright, new Vector2(0, 0.5f));
-        var label = Label(w, name + "Label", img.Transform, new Vector2(0, 1), new Vector2(64, -7), new Vector2(80, 22), caption, 16, TextAlign.Left, pivot: new Vector2(0, 1));
+        var img = Panel(w, name, h, Vector2.Zero, position, StockSize, color, pivot: Vector2.Zero);
+        IconAt(w, name + "Icon", img.Transform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(30, 30), icon, UiStyle.TextBright, new Vector2(0, 0.5f));
+        var label = Label(w, name + "Label", img.Transform, new Vector2(0, 1), new Vector2(44, -4), new Vector2(64, 16), caption, 12, TextAlign.Left, pivot: new Vector2(0, 1));
         label.Bold = true;
-        var keyName = Label(w, name + "Key", img.Transform, new Vector2(1, 1), new Vector2(-8, -7), new Vector2(30, 22), "", UiStyle.LabelSize, TextAlign.Right, new Color(1, 1, 1, 0.6f), new Vector2(1, 1));
+        var keyName = Label(w, name + "Key", img.Transform, new Vector2(1, 1), new Vector2(-6, -4), new Vector2(24, 16), "", 11, TextAlign.Right, new Color(1, 1, 1, 0.6f), new Vector2(1, 1));
         KeyHint.On(keyName, "{0}", key);
-        var count = Label(w, countName, img.Transform, new Vector2(0, 0), new Vector2(64, 6), new Vector2(96, 38), "0", UiStyle.HeadingSize, TextAlign.Left, pivot: Vector2.Zero);
+        var count = Label(w, countName, img.Transform, new Vector2(0, 0), new Vector2(44, 3), new Vector2(72, 28), "0", 22, TextAlign.Left, pivot: Vector2.Zero);
         count.Bold = true;
         count.RaycastTarget = false;
         return img.GameObject.AddComponent<Button>();

@@ -16,6 +16,12 @@ public static class LevelScene
     public const float CameraFieldOfView = 40f;
     /// <summary>The camera's place behind and above the turret's pivot, in the turret's frame.</summary>
     public static readonly Vector3 CameraOffset = new(0, 0.9f, -0.9f);
+    /// <summary>
+    /// The aim the game's levels open with: 8 degrees down, so the ground the enemies cross towards the base
+    /// fills the middle of the view, the infantry's firing points just under the crosshair and the horizon
+    /// with a strip of sky above. (The turret looks down only 2 degrees further.)
+    /// </summary>
+    public const float OpeningPitch = 368f;
     /// <summary>How far in front of the turret the crosshair's point lies; the weapons' rays start there.</summary>
     public const float AimPointDepth = 12f;
 
@@ -26,8 +32,8 @@ public static class LevelScene
         var look = design.Look ?? Scenery.LookOf(design.Mission);
         Scenery.Build(w, look, design.FieldSeed, design.Enemies);
         var places = BuildBase(w);
-        var (root, controls) = BuildTurret(w, places);
-        var camera = BuildCamera(w, root, controls);
+        var (root, controls) = BuildTurret(w, places, design.OpeningPitch);
+        var camera = BuildCamera(w, root, controls, design.OpeningPitch);
         var hud = Canvas(w, "HUD");
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
@@ -38,6 +44,7 @@ public static class LevelScene
         RadioSubtitles.Build(w, hud);
         var hu = LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
         if (design.Number == 1) LevelTutorial.Build(w, hud, controls, hu, fire);
+        HudFade.Build(hud);
         WeaponHud.BuildEffects(w, controls, camera);
         controls.allowPooling = design.AllowPooling;
         BuildNavigation(w);
@@ -72,7 +79,7 @@ public static class LevelScene
         return places;
     }
 
-    private static (GameObject Root, PlayerControls Controls) BuildTurret(World w, GameObject[] places)
+    private static (GameObject Root, PlayerControls Controls) BuildTurret(World w, GameObject[] places, float pitch)
     {
         var root = w.Create("turretRoot");
         root.Transform.Position = places[0].Transform.Position;
@@ -130,6 +137,8 @@ public static class LevelScene
         aimPoint.Transform.LocalPosition = new Vector3(0, CameraOffset.Y, AimPointDepth);
 
         var controls = turret.AddComponent<PlayerControls>();
+        controls.TargetPitch = pitch;
+        turret.Transform.Rotation = Transform.Euler(pitch, 0);
         controls.barrel = barrel;
         controls.minigun = minigun;
         controls.rpg = rpg;
@@ -140,12 +149,12 @@ public static class LevelScene
         return (root, controls);
     }
 
-    private static CameraMount BuildCamera(World w, GameObject root, PlayerControls controls)
+    private static CameraMount BuildCamera(World w, GameObject root, PlayerControls controls, float pitch)
     {
         var camObject = w.Create("Main Camera", root.Transform);
         camObject.Tag = "MainCamera";
         camObject.Transform.LocalPosition = controls.Transform.LocalPosition + CameraOffset;
-        camObject.Transform.Rotation = Transform.Euler(350, 0);
+        camObject.Transform.Rotation = Transform.Euler(pitch, 0);
         camObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = CameraFieldOfView;
@@ -170,10 +179,11 @@ public static class LevelScene
         var h = hud.Transform;
         controls.crosshr = CrosshairHud.Build(w, h, controls);
 
-        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(240, 66), HudPanel);
-        IconAt(w, "enemyIcon", counterBack.Transform, new Vector2(0, 0.5f), new Vector2(12, -2), new Vector2(34, 34), IconKind.Target, Color.Rgb(240, 110, 90), new Vector2(0, 0.5f));
-        Tag(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(16, -5), new Vector2(200, 20), "ENEMIES DESTROYED", TextAlign.Center, new Vector2(0.5f, 1));
-        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(16, 4), new Vector2(200, 36), "0/0", UiStyle.HeadingSize, pivot: new Vector2(0.5f, 0));
+        var counterBack = Panel(w, "enemyPanel", h, new Vector2(0.5f, 1), new Vector2(0, -HudRows.Margin), new Vector2(206, HudRows.TopHeight), HudPanel, pivot: new Vector2(0.5f, 1));
+        IconAt(w, "enemyIcon", counterBack.Transform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(24, 24), IconKind.Target, Color.Rgb(240, 110, 90), new Vector2(0, 0.5f));
+        var title = Tag(w, "enemyTitle", counterBack.Transform, new Vector2(0.5f, 1), new Vector2(14, -2), new Vector2(170, 14), "ENEMIES DESTROYED", TextAlign.Center, new Vector2(0.5f, 1));
+        title.FontSize = 11;
+        controls.enemyLeft = Label(w, "enemyLeft", counterBack.Transform, new Vector2(0.5f, 0), new Vector2(14, 2), new Vector2(170, 28), "0/0", 22, pivot: new Vector2(0.5f, 0));
         controls.enemyLeft.Bold = true;
         controls.killFeed = KillFeed.Build(w, counterBack.Transform);
 
@@ -181,10 +191,10 @@ public static class LevelScene
         var icons = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            icons[i] = Panel(w, $"gun{i + 1}", h, new Vector2(0, 1), new Vector2(24 + i * 70, -24), new Vector2(58, 58), IconGlower.Resting, ImageShape.Circle, new Vector2(0, 1));
+            icons[i] = Panel(w, $"gun{i + 1}", h, new Vector2(0, 1), new Vector2(HudRows.Margin + i * HudRows.IconStep, -HudRows.Margin), new Vector2(HudRows.IconSize, HudRows.IconSize), IconGlower.Resting, ImageShape.Circle, new Vector2(0, 1));
             // A turret seen from above with its position's number under it.
-            IconAt(w, "turretIcon", icons[i].Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(28, 28), IconKind.Turret, new Color(0.08f, 0.1f, 0.09f, 0.85f), new Vector2(0.5f, 1));
-            var number = Label(w, "number", icons[i].Transform, new Vector2(0.5f, 0), new Vector2(0, 3), new Vector2(58, 22), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, color: Color.Black, pivot: new Vector2(0.5f, 0));
+            IconAt(w, "turretIcon", icons[i].Transform, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(22, 22), IconKind.Turret, new Color(0.08f, 0.1f, 0.09f, 0.85f), new Vector2(0.5f, 1));
+            var number = Label(w, "number", icons[i].Transform, new Vector2(0.5f, 0), new Vector2(0, 1), new Vector2(HudRows.IconSize, 18), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 14, color: Color.Black, pivot: new Vector2(0.5f, 0));
             number.Bold = true;
         }
         ig.gun1 = icons[0];

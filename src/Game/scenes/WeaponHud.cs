@@ -5,7 +5,12 @@ using static SceneKit;
 /// <summary>The weapons' part of a level: fire button with its heat gauge, weapon switch, position buttons and the shot effects' pools.</summary>
 internal static class WeaponHud
 {
-    public const float FireButtonSize = 150f;
+    /// <summary>Small enough to leave the ground in front of the base in sight, big enough for a thumb.</summary>
+    public const float FireButtonSize = 104f;
+    public const float FireRight = 24f, FireBottom = 20f;
+    /// <summary>The weapon switch, left of the fire button; the rocket count sits over it.</summary>
+    public static readonly Vector2 SwitchSize = new(104, 52);
+    public const float SwitchRight = FireRight + FireButtonSize + 22f, SwitchBottom = HudRows.Margin;
     public const int TracerPool = 8, PuffPool = 10, SmokePool = 16, BlastPool = 3;
 
     public static readonly Color FireRed = Color.Rgb(178, 52, 40);
@@ -16,21 +21,21 @@ internal static class WeaponHud
         var bottomRight = new Vector2(1, 0);
 
         // Fire button, bottom right under the rocket count, ringed by its heat gauge.
-        var button = Panel(w, "fireBtn", h, bottomRight, new Vector2(-40, 30), new Vector2(FireButtonSize, FireButtonSize), FireRed, ImageShape.Circle, bottomRight);
-        var ringBack = Panel(w, "gunHeatBack", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FireButtonSize + 26, FireButtonSize + 26), new Color(0, 0, 0, 0.45f), ImageShape.Ring);
+        var button = Panel(w, "fireBtn", h, bottomRight, new Vector2(-FireRight, FireBottom), new Vector2(FireButtonSize, FireButtonSize), FireRed, ImageShape.Circle, bottomRight);
+        var ringBack = Panel(w, "gunHeatBack", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FireButtonSize + 18, FireButtonSize + 18), new Color(0, 0, 0, 0.45f), ImageShape.Ring);
         ringBack.RaycastTarget = false;
-        var gauge = Panel(w, "gunCoolImg", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FireButtonSize + 26, FireButtonSize + 26), Fire.GaugeCool, ImageShape.Ring);
+        var gauge = Panel(w, "gunCoolImg", button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FireButtonSize + 18, FireButtonSize + 18), Fire.GaugeCool, ImageShape.Ring);
         gauge.RaycastTarget = false;
         gauge.Filled = true;
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillAmount = 0;
-        Label(w, "fireLabel", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(140, 40), "FIRE", 34).Bold = true;
-        var fireKeys = Label(w, "fireKeys", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(140, 22), "", 14, color: new Color(1, 1, 1, 0.8f));
+        Label(w, "fireLabel", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(100, 32), "FIRE", 26).Bold = true;
+        var fireKeys = Label(w, "fireKeys", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(100, 18), "", 11, color: new Color(1, 1, 1, 0.8f));
         KeyHint.On(fireKeys, "{0}", GameAction.Fire);
 
         // Over the fire button, right-aligned with it: the word for an overheated gun.
-        var heatLine = Label(w, "heatWarning", h, bottomRight, new Vector2(-24, 30 + FireButtonSize + 30), new Vector2(420, 30),
-            HeatWarning.Overheated, 22, TextAlign.Right, Color.Rgb(255, 90, 70), pivot: bottomRight);
+        var heatLine = Label(w, "heatWarning", h, bottomRight, new Vector2(-FireRight, FireBottom + FireButtonSize + 14), new Vector2(420, 26),
+            HeatWarning.Overheated, 20, TextAlign.Right, Color.Rgb(255, 90, 70), pivot: bottomRight);
         heatLine.Bold = true;
         // On the button, which stays active while the line comes and goes.
         button.GameObject.AddComponent<HeatWarning>(x =>
@@ -52,10 +57,10 @@ internal static class WeaponHud
         FireLatch.Build(w, button.GameObject);
 
         // Weapon switch, left of the fire button.
-        var switchImg = Panel(w, "weaponBtn", h, bottomRight, new Vector2(-210, 46), new Vector2(140, 84), HudPanel, pivot: bottomRight);
-        var weaponTitle = Label(w, "weaponTitle", switchImg.Transform, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 18), "", 15, color: HudGreen, pivot: new Vector2(0.5f, 1));
+        var switchImg = Panel(w, "weaponBtn", h, bottomRight, new Vector2(-SwitchRight, SwitchBottom), SwitchSize, HudPanel, pivot: bottomRight);
+        var weaponTitle = Label(w, "weaponTitle", switchImg.Transform, new Vector2(0.5f, 1), new Vector2(0, -3), new Vector2(SwitchSize.X, 15), "", 11, color: HudGreen, pivot: new Vector2(0.5f, 1));
         KeyHint.On(weaponTitle, "WEAPON  [{0}]", GameAction.SwitchWeapon);
-        var weaponName = Label(w, "weaponName", switchImg.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 40), WeaponLabel.Gun, 28, pivot: new Vector2(0.5f, 0));
+        var weaponName = Label(w, "weaponName", switchImg.Transform, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(SwitchSize.X, 30), WeaponLabel.Gun, 22, pivot: new Vector2(0.5f, 0));
         weaponName.GameObject.AddComponent<WeaponLabel>(l => l.pc = pc);
         Bind.Click(switchImg.GameObject.AddComponent<Button>(), pc, nameof(PlayerControls.changeWeapons));
 

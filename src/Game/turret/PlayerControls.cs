@@ -9,7 +9,7 @@ public sealed partial class PlayerControls : Component
 {
     public float sensitivity = DegreesPerDragPixel;
     private float deltaChangeY;
-    private float deltaChangeX = 350f;
+    private float deltaChangeX = StartPitch;
     public GameObject barrel = null!;
     public GameObject minigun = null!;
     public GameObject rpg = null!;
@@ -46,6 +46,8 @@ public sealed partial class PlayerControls : Component
     /// <summary>Degrees of yaw the front position (position 1, where a level starts) sweeps between its limits.</summary>
     public static float FrontYawRange => Positions[0].YawHigh - Positions[0].YawLow;
 
+    /// <summary>The target pitch the controller starts with, 10 degrees up; a level may open with its own.</summary>
+    public const float StartPitch = 350f;
     public const float PitchLow = 320f;
     public const float PitchHigh = 370f;
 

@@ -27,13 +27,15 @@ public sealed class PositionMarks : Component
         for (var i = 0; i < 3; i++)
         {
             var t = icons[i].Transform;
-            var ring = Panel(w, "here", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66, 66), HereColour, ImageShape.Ring);
+            // Sized from the icon, so the ring hugs it and the tag spans it whatever size the HUD gives it.
+            var side = icons[i].GameObject.RectTransform.SizeDelta.X;
+            var ring = Panel(w, "here", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side + 6, side + 6), HereColour, ImageShape.Ring);
             ring.RaycastTarget = false;
             here[i] = ring.GameObject;
             // Across the turret glyph, leaving the position's number in sight.
-            var tag = Panel(w, "underFire", t, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(64, 16), UnderFireColour, ImageShape.RoundedRectangle);
+            var tag = Panel(w, "underFire", t, new Vector2(0.5f, 0.5f), new Vector2(0, side * 0.1f), new Vector2(side + 12, 14), UnderFireColour, ImageShape.RoundedRectangle);
             tag.RaycastTarget = false;
-            var text = Label(w, "underFireText", tag.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 16), UnderFire, 10, color: Color.White);
+            var text = Label(w, "underFireText", tag.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side + 12, 14), UnderFire, 8, color: Color.White);
             text.Bold = true;
             fire[i] = tag.GameObject;
             tag.GameObject.SetActive(false);

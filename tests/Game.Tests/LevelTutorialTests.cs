@@ -28,6 +28,21 @@ public sealed class LevelTutorialTests : WeaponFixture
 
     private Vector2 FireAt => World.Find("fireBtn")!.RectTransform.ScreenRect.Center;
 
+    // A newcomer's careful nudges back and forth count as aiming, though the turret ends where it began.
+    [Fact]
+    public void SmallDragsBackAndForthTeachAimingToo()
+    {
+        Level();
+        var yaw = Pc.TargetYaw;
+        for (var i = 0; i < 20 && Hint() == "Drag to aim"; i++)
+        {
+            Drag(0.5f, 0);
+            Drag(-0.5f, 0);
+        }
+        Assert.Equal("Hold SPACE / RMB to fire", Hint());
+        Assert.InRange(MathF.Abs(Pc.TargetYaw - yaw), 0f, 1f);
+    }
+
     [Fact]
     public void EachHintComesAtItsMomentInOrderAndGoesOnceDone()
     {

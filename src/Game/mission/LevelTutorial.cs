@@ -28,7 +28,7 @@ public sealed class LevelTutorial : Component
     private readonly bool[] _due = new bool[Count];
     private readonly bool[] _finished = new bool[Count];
     private Hint? _showing;
-    private float _yaw, _pitch, _fired, _shownFor;
+    private float _yaw, _pitch, _turned, _fired, _shownFor;
     private bool _rpgAtDue;
     private int _aimPosition, _sideUnderFire, _positionAtDue, _repairsAtDue, _shieldsAtDue;
     private ActionMap? _keys;
@@ -119,7 +119,9 @@ public sealed class LevelTutorial : Component
     private void Watch()
     {
         // A position change turns the turret by itself; only the player's own aiming counts.
-        if (pc.ig.activeGun != _aimPosition) (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
+        // Summed frame by frame: a few small, careful drags teach aiming as well as one sweep does.
+        if (pc.ig.activeGun == _aimPosition) _turned += MathF.Abs(Turn(pc.TargetYaw - _yaw)) + MathF.Abs(Turn(pc.TargetPitch - _pitch));
+        (_aimPosition, _pitch, _yaw) = (pc.ig.activeGun, pc.TargetPitch, pc.TargetYaw);
         if (Fire.mouseDown && !pc.rpgEnabled) _fired += Time.DeltaTime;
         if (!_due[(int)Hint.Overheat] && fire.gunCoolImg.FillAmount >= 1f) _due[(int)Hint.Overheat] = true;
         if (!_due[(int)Hint.Rockets] && HelicopterInPlay())
@@ -147,9 +149,11 @@ public sealed class LevelTutorial : Component
         }
     }
 
+    private static float Turn(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
+
     private bool IsDone(Hint h) => h switch
     {
-        Hint.Aim => MathF.Abs(pc.TargetYaw - _yaw) + MathF.Abs(pc.TargetPitch - _pitch) >= TurnDegrees,
+        Hint.Aim => _turned >= TurnDegrees,
         Hint.Fire => _fired >= FireSeconds,
         Hint.Overheat => fire.gunCoolImg.FillAmount < 1f || !Fire.mouseDown,
         // Already on rockets when the helicopter came: nothing to teach.

@@ -38,6 +38,33 @@ internal sealed class ShelfPacker(int width, int height)
     }
 }
 
+/// <summary>Where the HUD atlas puts its white block and its glyphs.</summary>
+internal static class AtlasPlan
+{
+    /// <summary>
+    /// Lays out the white block (with a clear pixel round it: a glyph's quad reads a texel past its padded box) and
+    /// then each glyph of <paramref name="sizes"/> with <paramref name="padding"/> empty pixels round it; writes each
+    /// glyph's own rectangle to <paramref name="glyphs"/>. The packer it returns ends <paramref name="pictureRows"/>
+    /// below the glyphs (rounded up to eight), and goes on placing pictures there.
+    /// </summary>
+    public static ShelfPacker Lay(int width, int whiteBlock, int padding, int pictureRows, ReadOnlySpan<(int W, int H)> sizes,
+        Span<(int X, int Y, int W, int H)> glyphs, out (int X, int Y) white)
+    {
+        var packer = new ShelfPacker(width, int.MaxValue);
+        var block = packer.Place(whiteBlock + 2, whiteBlock + 2) ?? throw new ArgumentException("the atlas is narrower than its white block");
+        white = (block.X + 1, block.Y + 1);
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            var at = packer.Place(w + 2 * padding, h + 2 * padding)
+                ?? throw new ArgumentException($"a glyph of {w}x{h} is wider than the atlas");
+            glyphs[i] = (at.X + padding, at.Y + padding, w, h);
+        }
+        packer.Height = (packer.Bottom + pictureRows + 7) / 8 * 8;
+        return packer;
+    }
+}
+
 /// <summary>The HUD atlas's pixels, four bytes a pixel: how glyphs and pictures are written into it.</summary>
 internal static class AtlasPixels
 {

@@ -78,23 +78,18 @@ internal sealed unsafe class UiAtlas : IDisposable
         Raylib.MemFree(regular);
         if (bold != null) Raylib.MemFree(bold);
 
-        var packer = new ShelfPacker(Width, int.MaxValue);
-        // The white block first, with a clear pixel round it: a glyph's quad reads a texel past its padded box.
-        var whiteAt = packer.Place(WhiteBlock + 2, WhiteBlock + 2)!.Value;
+        var sizes = new (int W, int H)[total];
+        for (var i = 0; i < total; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var placed = new (int X, int Y, int W, int H)[total];
+        var packer = AtlasPlan.Lay(Width, WhiteBlock, GlyphPadding, PictureRows, sizes, placed, out var whiteAt);
         var recs = (Rectangle*)NativeMemory.Alloc((nuint)(total * sizeof(Rectangle)));
-        for (var i = 0; i < total; i++)
-        {
-            var image = glyphs[i].Image;
-            var at = packer.Place(image.Width + 2 * GlyphPadding, image.Height + 2 * GlyphPadding) ?? (0, 0);
-            recs[i] = new Rectangle(at.X + GlyphPadding, at.Y + GlyphPadding, image.Width, image.Height);
-        }
-        packer.Height = (packer.Bottom + PictureRows + 7) / 8 * 8;
+        for (var i = 0; i < total; i++) recs[i] = new Rectangle(placed[i].X, placed[i].Y, placed[i].W, placed[i].H);
 
         var bytes = Width * packer.Height * 4;
         var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         var atlas = new Span<byte>(pixels, bytes);
         AtlasPixels.Clear(atlas);
-        AtlasPixels.PutWhite(atlas, Width, whiteAt.X + 1, whiteAt.Y + 1, WhiteBlock);
+        AtlasPixels.PutWhite(atlas, Width, whiteAt.X, whiteAt.Y, WhiteBlock);
         for (var i = 0; i < total; i++)
         {
             var image = glyphs[i].Image;
@@ -120,7 +115,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         Log.Info($"UI: font {regularPath}");
         if (bold != null) Log.Info($"UI: font {boldPath}");
         Log.Info($"UI: one {texture.Width}x{texture.Height} texture for the HUD's text, shapes and small pictures");
-        return new UiAtlas(glyphs, recs, n, bold == null ? 0 : n, texture, new Rectangle(whiteAt.X + 2, whiteAt.Y + 2, 1, 1), packer);
+        return new UiAtlas(glyphs, recs, n, bold == null ? 0 : n, texture, new Rectangle(whiteAt.X + 1, whiteAt.Y + 1, 1, 1), packer);
     }
 
     /// <summary>

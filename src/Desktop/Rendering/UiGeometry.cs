@@ -16,14 +16,14 @@ internal static class UiGeometry
     public readonly record struct Quad(Vector2 A, Vector2 B, Vector2 C, Vector2 D);
 
     /// <summary>An axis-aligned box in pixels, as a scissor box would cut.</summary>
-    public readonly record struct Box(float Left, float Top, float Right, float Bottom)
+    public readonly record struct PixelBox(float Left, float Top, float Right, float Bottom)
     {
         /// <summary>The whole pixels a scissor of this float rectangle keeps (its corner truncated, its size rounded up).</summary>
-        public static Box Scissor(float x, float y, float w, float h)
+        public static PixelBox Scissor(float x, float y, float w, float h)
         {
             var left = (int)x;
             var top = (int)y;
-            return new Box(left, top, left + (int)MathF.Ceiling(w), top + (int)MathF.Ceiling(h));
+            return new PixelBox(left, top, left + (int)MathF.Ceiling(w), top + (int)MathF.Ceiling(h));
         }
 
         public bool Contains(Vector2 p) => p.X >= Left && p.X <= Right && p.Y >= Top && p.Y <= Bottom;
@@ -81,7 +81,7 @@ internal static class UiGeometry
     /// A circle sector of <paramref name="segments"/> slices cut to a box, as quads; returns the count written.
     /// The slices are raylib's, so the pixels kept are those its sector would fill inside a scissor of that box.
     /// </summary>
-    public static int SectorInBox(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, Box box, Span<Quad> quads)
+    public static int SectorInBox(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, PixelBox box, Span<Quad> quads)
     {
         Span<Vector2> slice = stackalloc Vector2[3];
         Span<Vector2> cut = stackalloc Vector2[8];
@@ -111,7 +111,7 @@ internal static class UiGeometry
     /// Cuts a convex polygon to a box (each side in turn), keeping its winding; <paramref name="output"/> needs room for
     /// the polygon's corners plus four. Returns the corners left: 0 when nothing of it is inside.
     /// </summary>
-    public static int ClipToBox(ReadOnlySpan<Vector2> polygon, Box box, Span<Vector2> output, Span<Vector2> scratch)
+    public static int ClipToBox(ReadOnlySpan<Vector2> polygon, PixelBox box, Span<Vector2> output, Span<Vector2> scratch)
     {
         var count = polygon.Length;
         polygon.CopyTo(output);
@@ -123,7 +123,7 @@ internal static class UiGeometry
         return count;
     }
 
-    private static int ClipSide(ReadOnlySpan<Vector2> input, Box box, int side, Span<Vector2> output)
+    private static int ClipSide(ReadOnlySpan<Vector2> input, PixelBox box, int side, Span<Vector2> output)
     {
         var n = 0;
         for (var i = 0; i < input.Length; i++)
@@ -138,7 +138,7 @@ internal static class UiGeometry
         return n;
     }
 
-    private static bool Inside(Vector2 p, Box box, int side) => side switch
+    private static bool Inside(Vector2 p, PixelBox box, int side) => side switch
     {
         0 => p.X >= box.Left,
         1 => p.X <= box.Right,
@@ -148,7 +148,7 @@ internal static class UiGeometry
 
     // Worked out from the same end whichever way round the edge is walked, so two slices sharing an edge
     // meet at the very same point and leave no seam.
-    private static Vector2 Crossing(Vector2 p, Vector2 q, Box box, int side)
+    private static Vector2 Crossing(Vector2 p, Vector2 q, PixelBox box, int side)
     {
         if (q.X < p.X || (q.X == p.X && q.Y < p.Y)) (p, q) = (q, p);
         var d = q - p;

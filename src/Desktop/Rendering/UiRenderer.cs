@@ -23,6 +23,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly Font _bold;
     private readonly UiAtlas? _atlas;
     private ScrollView? _clip;
+    private bool _borrowing;
+    private Texture2D _shapes;
+    private Rectangle _shapesRect;
 
     public UiRenderer()
     {
@@ -40,21 +43,29 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes read the atlas's white texel, so the
+    /// overlays drawn after the canvases (the ad, the save warning) batch with them too.
+    /// </summary>
     public void Draw(World world)
     {
-        // The 3D passes keep raylib's own shapes texture; the HUD borrows the atlas's white texel meanwhile.
-        var shapes = Raylib.GetShapesTexture();
-        var shapesRect = Raylib.GetShapesTextureRectangle();
-        if (_atlas is { White.Width: > 0 }) Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
+        if (_atlas != null && !_borrowing)
+        {
+            _shapes = Raylib.GetShapesTexture();
+            _shapesRect = Raylib.GetShapesTextureRectangle();
+            Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
+            _borrowing = true;
+        }
         UiShapes.Begin();
-        try
-        {
-            DrawCanvases(world);
-        }
-        finally
-        {
-            Raylib.SetShapesTexture(shapes, shapesRect);
-        }
+        DrawCanvases(world);
+    }
+
+    /// <summary>Gives the 3D passes raylib's own shapes texture back; call once the frame's 2D overlays are drawn.</summary>
+    public void EndOverlays()
+    {
+        if (!_borrowing) return;
+        Raylib.SetShapesTexture(_shapes, _shapesRect);
+        _borrowing = false;
     }
 
     private void DrawCanvases(World world)
@@ -257,7 +268,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 // A sweep over the whole rectangle, cut to its pixels.
                 var (x, y, w, h) = UiLayout.ToScreen(rect, screenHeight);
-                UiShapes.SectorInBox(centre, rect.Size.Length() * 0.5f, start, end, CircleSegments, UiGeometry.Box.Scissor(x, y, w, h), rl);
+                UiShapes.SectorInBox(centre, rect.Size.Length() * 0.5f, start, end, CircleSegments, UiGeometry.PixelBox.Scissor(x, y, w, h), rl);
                 break;
             }
         }

@@ -68,7 +68,7 @@ internal static class UiShapes
     }
 
     /// <summary>A circle sector cut to a box: what a scissor round raylib's sector would leave, without the scissor.</summary>
-    public static void SectorInBox(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, UiGeometry.Box box, Color colour)
+    public static void SectorInBox(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, UiGeometry.PixelBox box, Color colour)
     {
         Span<UiGeometry.Quad> quads = stackalloc UiGeometry.Quad[UiGeometry.MaxSectorQuads(segments)];
         var n = UiGeometry.SectorInBox(centre, radius, startDegrees, endDegrees, segments, box, quads);

@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly UiAtlas? _atlas;
+    private readonly Shader? _shader;
     private ScrollView? _clip;
     private bool _borrowing;
     private Texture2D _shapes;
@@ -34,6 +35,7 @@ internal sealed class UiRenderer : IDisposable
         {
             _regular = _atlas.Regular;
             _bold = _atlas.Bold;
+            _shader = UiShader.Load();
         }
         else
         {
@@ -44,8 +46,8 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes read the atlas's white texel, so the
-    /// overlays drawn after the canvases (the ad, the save warning) batch with them too.
+    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas (white, unsampled, under
+    /// the HUD's shader), so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
     /// </summary>
     public void Draw(World world)
     {
@@ -53,17 +55,19 @@ internal sealed class UiRenderer : IDisposable
         {
             _shapes = Raylib.GetShapesTexture();
             _shapesRect = Raylib.GetShapesTextureRectangle();
-            Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
+            if (_shader is { } shader) Raylib.BeginShaderMode(shader);
+            Raylib.SetShapesTexture(_atlas.Texture, _shader != null ? UiShader.Untextured : _atlas.White);
             _borrowing = true;
         }
         UiShapes.Begin();
         DrawCanvases(world);
     }
 
-    /// <summary>Gives the 3D passes raylib's own shapes texture back; call once the frame's 2D overlays are drawn.</summary>
+    /// <summary>Sends the HUD's batch and gives the 3D passes raylib's own shader and shapes texture back; call once the frame's 2D overlays are drawn.</summary>
     public void EndOverlays()
     {
         if (!_borrowing) return;
+        if (_shader != null) Raylib.EndShaderMode();
         Raylib.SetShapesTexture(_shapes, _shapesRect);
         _borrowing = false;
     }
@@ -318,6 +322,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         UnloadTextures();
+        if (_shader is { } shader) Raylib.UnloadShader(shader);
         _atlas?.Dispose();
     }
 }

@@ -115,6 +115,7 @@ public static class Program
             ui.Draw(world);
             AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
             DrawSaveProblem(ui, world);
+            ui.EndOverlays();
             var workSeconds = work.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
 

@@ -41,7 +41,7 @@ internal static class IconPainter
             case IconKind.Repair:
             {
                 // Spanner: a handle and an open jaw, on the diagonal.
-                Raylib.DrawLineEx(P(-0.62f, 0.62f), P(0.22f, -0.22f), s * 0.34f, c);
+                UiShapes.Line(P(-0.62f, 0.62f), P(0.22f, -0.22f), s * 0.34f, c);
                 Raylib.DrawCircleV(P(-0.62f, 0.62f), s * 0.17f, c);
                 Raylib.DrawRing(P(0.38f, -0.38f), s * 0.2f, s * 0.46f, -180, 90, 20, c);
                 break;
@@ -54,7 +54,7 @@ internal static class IconPainter
             case IconKind.Rocket:
             {
                 // Nose up and to the right.
-                Raylib.DrawLineEx(P(-0.5f, 0.5f), P(0.35f, -0.35f), s * 0.38f, c);
+                UiShapes.Line(P(-0.5f, 0.5f), P(0.35f, -0.35f), s * 0.38f, c);
                 Tri(P(0.22f, -0.5f), P(0.5f, -0.22f), P(0.78f, -0.78f), light);
                 Tri(P(-0.55f, 0.15f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
                 Tri(P(-0.15f, 0.55f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
@@ -71,13 +71,13 @@ internal static class IconPainter
                 break;
             case IconKind.Clock:
                 Raylib.DrawRing(centre, s * 0.72f, s * 0.92f, 0, 360, 32, c);
-                Raylib.DrawLineEx(centre, P(0, -0.55f), s * 0.14f, c);
-                Raylib.DrawLineEx(centre, P(0.4f, 0.12f), s * 0.14f, c);
+                UiShapes.Line(centre, P(0, -0.55f), s * 0.14f, c);
+                UiShapes.Line(centre, P(0.4f, 0.12f), s * 0.14f, c);
                 break;
             case IconKind.Target:
                 Raylib.DrawRing(centre, s * 0.55f, s * 0.7f, 0, 360, 32, c);
                 foreach (var (ax, ay) in Compass)
-                    Raylib.DrawLineEx(P(ax * 0.35f, ay * 0.35f), P(ax, ay), s * 0.14f, c);
+                    UiShapes.Line(P(ax * 0.35f, ay * 0.35f), P(ax, ay), s * 0.14f, c);
                 Raylib.DrawCircleV(centre, s * 0.12f, c);
                 break;
             case IconKind.Pause:
@@ -112,7 +112,7 @@ internal static class IconPainter
                 for (var i = 0; i < 8; i++)
                 {
                     var a = i * MathF.Tau / 8;
-                    Raylib.DrawLineEx(P(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f), P(MathF.Cos(a) * 0.95f, MathF.Sin(a) * 0.95f), s * 0.28f, c);
+                    UiShapes.Line(P(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f), P(MathF.Cos(a) * 0.95f, MathF.Sin(a) * 0.95f), s * 0.28f, c);
                 }
                 Raylib.DrawRing(centre, s * 0.28f, s * 0.7f, 0, 360, 24, c);
                 break;
@@ -153,8 +153,8 @@ internal static class IconPainter
         Fingers(Outline, s * 0.07f);
         Fingers(c, 0f);
         var crease = Shade(c, 0.7f);
-        Raylib.DrawLineEx(p(-0.16f, -0.45f), p(0.04f, -0.45f), s * 0.05f, crease);
-        Raylib.DrawLineEx(p(0.12f, 0.2f), p(0.56f, 0.2f), s * 0.05f, crease);
+        UiShapes.Line(p(-0.16f, -0.45f), p(0.04f, -0.45f), s * 0.05f, crease);
+        UiShapes.Line(p(0.12f, 0.2f), p(0.56f, 0.2f), s * 0.05f, crease);
     }
 
     /// <summary>A filled triangle in any winding: raylib fills only counter-clockwise ones.</summary>

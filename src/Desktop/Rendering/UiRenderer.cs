@@ -7,10 +7,13 @@ using Image = Outpost.Engine.Image;
 
 namespace Outpost.Desktop;
 
-/// <summary>Draws the screen canvases in the engine's UI order: shapes, fills and text.</summary>
+/// <summary>
+/// Draws the screen canvases in the engine's UI order: shapes, fills and text. Text and shapes read one texture
+/// (<see cref="UiAtlas"/>) and go out as quads, so the HUD batches into a draw or two; only a scroll view's cut
+/// and a picture with pixels of its own start another.
+/// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private const int FontBaseSize = 64;
     private const int CircleSegments = 48;
 
     private readonly List<Graphic> _order = new(128);
@@ -18,21 +21,58 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Font _regular;
     private readonly Font _bold;
-    private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
+    private readonly UiAtlas? _atlas;
+    private readonly Shader? _shader;
     private ScrollView? _clip;
+    private bool _borrowing;
+    private Texture2D _shapes;
+    private Rectangle _shapesRect;
 
     public UiRenderer()
     {
-        var codepoints = GameFonts.Codepoints();
-        _ownsRegular = TryLoadFont(GameFonts.Regular, codepoints, out _regular);
-        _ownsBold = TryLoadFont(GameFonts.Bold, codepoints, out _bold);
-        if (!_ownsRegular && _ownsBold) _regular = _bold;
-        if (!_ownsBold && _ownsRegular) _bold = _regular;
-        if (!_ownsRegular && !_ownsBold) Log.Info("UI: no TrueType font found; using raylib's built-in font");
+        _atlas = UiAtlas.Load(GameFonts.Regular, GameFonts.Bold, GameFonts.Codepoints());
+        if (_atlas != null)
+        {
+            _regular = _atlas.Regular;
+            _bold = _atlas.Bold;
+            _shader = UiShader.Load();
+        }
+        else
+        {
+            // Raylib's own font texture already carries the white texel its shapes are drawn with.
+            _regular = _bold = Raylib.GetFontDefault();
+            Log.Info("UI: no TrueType font found; using raylib's built-in font");
+        }
     }
 
+    /// <summary>
+    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas (white, unsampled, under
+    /// the HUD's shader), so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
+    /// </summary>
     public void Draw(World world)
+    {
+        if (_atlas != null && !_borrowing)
+        {
+            _shapes = Raylib.GetShapesTexture();
+            _shapesRect = Raylib.GetShapesTextureRectangle();
+            if (_shader is { } shader) Raylib.BeginShaderMode(shader);
+            Raylib.SetShapesTexture(_atlas.Texture, _shader != null ? UiShader.Untextured : _atlas.White);
+            _borrowing = true;
+        }
+        UiShapes.Begin();
+        DrawCanvases(world);
+    }
+
+    /// <summary>Sends the HUD's batch and gives the 3D passes raylib's own shader and shapes texture back; call once the frame's 2D overlays are drawn.</summary>
+    public void EndOverlays()
+    {
+        if (!_borrowing) return;
+        if (_shader != null) Raylib.EndShaderMode();
+        Raylib.SetShapesTexture(_shapes, _shapesRect);
+        _borrowing = false;
+    }
+
+    private void DrawCanvases(World world)
     {
         UiOrder.Collect(world, _order);
         float screenHeight = world.Screen.Height;
@@ -139,7 +179,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(70 * colour.A));
                     var inset = MathF.Min(12f, box.Width * 0.2f);
-                    Raylib.DrawLineEx(new Vector2(box.X + inset, box.Y + 2.5f), new Vector2(box.X + box.Width - inset, box.Y + 2.5f), 2f, shine);
+                    UiShapes.Line(new Vector2(box.X + inset, box.Y + 2.5f), new Vector2(box.X + box.Width - inset, box.Y + 2.5f), 2f, shine);
                     Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.5f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(60 * colour.A)));
                 }
                 else if (colour.A < 0.95f && w > 60 && h > 30)
@@ -150,7 +190,7 @@ internal sealed class UiRenderer : IDisposable
                 break;
             }
             case ImageShape.Circle:
-                Raylib.DrawEllipse((int)(x + w * 0.5f), (int)(y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
+                UiShapes.Ellipse(new Vector2(x + w * 0.5f, y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
                 break;
             case ImageShape.Ring:
             {
@@ -168,7 +208,18 @@ internal sealed class UiRenderer : IDisposable
     // A picture with pixels, tinted by the image's colour and turned by its rectangle's rotation on the screen plane.
     private void DrawTexture(Engine.Texture texture, RectTransform rt, Engine.Rect rect, Color colour, float screenHeight)
     {
-        var gpu = Upload(texture);
+        // Small pictures live in the atlas, so they batch with the HUD round them; the rest keep their own texture.
+        Texture2D gpu;
+        Rectangle source;
+        if (_atlas == null || !_atlas.TryPicture(texture, out source))
+        {
+            gpu = Upload(texture);
+            source = new Rectangle(0, 0, texture.Width, texture.Height);
+        }
+        else
+        {
+            gpu = _atlas.Texture;
+        }
         if (rect.Size.X <= 0 || rect.Size.Y <= 0) return;
         var pivot = rt.Pivot;
         var at = rect.Min + rect.Size * pivot;
@@ -177,7 +228,7 @@ internal sealed class UiRenderer : IDisposable
         var turned = Vector3.Transform(Vector3.UnitX, rt.Rotation);
         // Counter-clockwise on the y-up overlay is clockwise-negative in raylib's y-down pixels.
         var degrees = -MathF.Atan2(turned.Y, turned.X) * (180f / MathF.PI);
-        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), dest, origin, degrees, colour.ToRaylib());
+        Raylib.DrawTexturePro(gpu, source, dest, origin, degrees, colour.ToRaylib());
     }
 
     private unsafe Texture2D Upload(Engine.Texture texture)
@@ -219,11 +270,9 @@ internal sealed class UiRenderer : IDisposable
                 break;
             default:
             {
-                // A sweep over the whole rectangle, cut to it.
+                // A sweep over the whole rectangle, cut to its pixels.
                 var (x, y, w, h) = UiLayout.ToScreen(rect, screenHeight);
-                Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
-                Raylib.DrawCircleSector(centre, rect.Size.Length() * 0.5f, start, end, CircleSegments, rl);
-                Raylib.EndScissorMode();
+                UiShapes.SectorInBox(centre, rect.Size.Length() * 0.5f, start, end, CircleSegments, UiGeometry.PixelBox.Scissor(x, y, w, h), rl);
                 break;
             }
         }
@@ -270,25 +319,10 @@ internal sealed class UiRenderer : IDisposable
         return lines;
     }
 
-    private static bool TryLoadFont(string[] paths, int[] codepoints, out Font font)
-    {
-        foreach (var path in paths)
-        {
-            if (!File.Exists(path)) continue;
-            font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0) continue;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Log.Info($"UI: font {path}");
-            return true;
-        }
-        font = Raylib.GetFontDefault();
-        return false;
-    }
-
     public void Dispose()
     {
         UnloadTextures();
-        if (_ownsRegular) Raylib.UnloadFont(_regular);
-        if (_ownsBold && (!_ownsRegular || _bold.Texture.Id != _regular.Texture.Id)) Raylib.UnloadFont(_bold);
+        if (_shader is { } shader) Raylib.UnloadShader(shader);
+        _atlas?.Dispose();
     }
 }

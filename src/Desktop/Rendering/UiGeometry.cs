@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Outpost.Desktop;
+
+/// <summary>
+/// The HUD's shapes as quads, in raylib's top-down pixels: plain arithmetic, testable without a window. Every quad
+/// is wound as raylib winds its own shapes (counter-clockwise on the screen), so back-face culling keeps it, and a
+/// quad splits into the triangles (0, 1, 2) and (0, 2, 3) as the batch draws it.
+/// </summary>
+internal static class UiGeometry
+{
+    /// <summary>Segments of the fan a filled ellipse is drawn with, one every ten degrees.</summary>
+    public const int EllipseSegments = 36;
+
+    /// <summary>A quad's corners.</summary>
+    public readonly record struct Quad(Vector2 A, Vector2 B, Vector2 C, Vector2 D);
+
+    /// <summary>An axis-aligned box in pixels, as a scissor box would cut.</summary>
+    public readonly record struct PixelBox(float Left, float Top, float Right, float Bottom)
+    {
+        /// <summary>The whole pixels a scissor of this float rectangle keeps (its corner truncated, its size rounded up).</summary>
+        public static PixelBox Scissor(float x, float y, float w, float h)
+        {
+            var left = (int)x;
+            var top = (int)y;
+            return new PixelBox(left, top, left + (int)MathF.Ceiling(w), top + (int)MathF.Ceiling(h));
+        }
+
+        public bool Contains(Vector2 p) => p.X >= Left && p.X <= Right && p.Y >= Top && p.Y <= Bottom;
+    }
+
+    /// <summary>
+    /// A line of <paramref name="thick"/> pixels from <paramref name="a"/> to <paramref name="b"/>, square-ended:
+    /// the band a raylib thick line fills. False for a line of no length or no thickness, which shows nothing.
+    /// </summary>
+    public static bool Line(Vector2 a, Vector2 b, float thick, out Quad quad)
+    {
+        var delta = b - a;
+        var length = delta.Length();
+        if (!(length > 0) || !(thick > 0))
+        {
+            quad = default;
+            return false;
+        }
+        var half = new Vector2(-delta.Y, delta.X) * (thick / (2 * length));
+        quad = new Quad(a - half, a + half, b + half, b - half);
+        return true;
+    }
+
+    /// <summary>
+    /// A filled ellipse as <see cref="EllipseSegments"/>/2 quads, each two slices of the fan round the centre;
+    /// the centre sits on whole pixels, as raylib's integer ellipse puts it. Writes into <paramref name="quads"/>, returns the count.
+    /// </summary>
+    public static int Ellipse(Vector2 centre, float radiusH, float radiusV, Span<Quad> quads)
+    {
+        var c = new Vector2(MathF.Truncate(centre.X), MathF.Truncate(centre.Y));
+        Vector2 At(int degrees) => new(c.X + MathF.Cos(degrees * (MathF.PI / 180f)) * radiusH, c.Y + MathF.Sin(degrees * (MathF.PI / 180f)) * radiusV);
+        var n = 0;
+        for (var deg = 0; deg < 360; deg += 20)
+            quads[n++] = new Quad(c, At(deg + 20), At(deg + 10), At(deg));
+        return n;
+    }
+
+    /// <summary>
+    /// The slice <paramref name="k"/> of <paramref name="segments"/> of a circle sector from <paramref name="startDegrees"/>
+    /// to <paramref name="endDegrees"/> (raylib degrees, clockwise on the screen): the centre and the two arc points, wound to show.
+    /// </summary>
+    public static (Vector2 Centre, Vector2 Far, Vector2 Near) SectorSlice(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, int k)
+    {
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        var step = (endDegrees - startDegrees) / segments;
+        var near = (startDegrees + step * k) * (MathF.PI / 180f);
+        var far = (startDegrees + step * (k + 1)) * (MathF.PI / 180f);
+        return (centre, centre + new Vector2(MathF.Cos(far), MathF.Sin(far)) * radius, centre + new Vector2(MathF.Cos(near), MathF.Sin(near)) * radius);
+    }
+
+    /// <summary>Room enough for <see cref="SectorInBox"/>: a slice cut by a box has at most seven corners, three quads.</summary>
+    public static int MaxSectorQuads(int segments) => 3 * Math.Max(1, segments);
+
+    /// <summary>
+    /// A circle sector of <paramref name="segments"/> slices cut to a box, as quads; returns the count written.
+    /// The slices are raylib's, so the pixels kept are those its sector would fill inside a scissor of that box.
+    /// </summary>
+    public static int SectorInBox(Vector2 centre, float radius, float startDegrees, float endDegrees, int segments, PixelBox box, Span<Quad> quads)
+    {
+        Span<Vector2> slice = stackalloc Vector2[3];
+        Span<Vector2> cut = stackalloc Vector2[8];
+        Span<Vector2> scratch = stackalloc Vector2[8];
+        var count = 0;
+        for (var k = 0; k < segments; k++)
+        {
+            (slice[0], slice[1], slice[2]) = SectorSlice(centre, radius, startDegrees, endDegrees, segments, k);
+            count += Fan(cut[..ClipToBox(slice, box, cut, scratch)], quads[count..]);
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// A convex polygon as a fan of quads from its first corner, each two of the fan's triangles (an odd one out
+    /// closes on its own last corner and fills one); returns the count written.
+    /// </summary>
+    public static int Fan(ReadOnlySpan<Vector2> polygon, Span<Quad> quads)
+    {
+        var n = 0;
+        for (var i = 1; i + 1 < polygon.Length; i += 2)
+            quads[n++] = new Quad(polygon[0], polygon[i], polygon[i + 1], polygon[Math.Min(i + 2, polygon.Length - 1)]);
+        return n;
+    }
+
+    /// <summary>
+    /// Cuts a convex polygon to a box (each side in turn), keeping its winding; <paramref name="output"/> needs room for
+    /// the polygon's corners plus four. Returns the corners left: 0 when nothing of it is inside.
+    /// </summary>
+    public static int ClipToBox(ReadOnlySpan<Vector2> polygon, PixelBox box, Span<Vector2> output, Span<Vector2> scratch)
+    {
+        var count = polygon.Length;
+        polygon.CopyTo(output);
+        for (var side = 0; side < 4 && count > 0; side++)
+        {
+            output[..count].CopyTo(scratch);
+            count = ClipSide(scratch[..count], box, side, output);
+        }
+        return count;
+    }
+
+    private static int ClipSide(ReadOnlySpan<Vector2> input, PixelBox box, int side, Span<Vector2> output)
+    {
+        var n = 0;
+        for (var i = 0; i < input.Length; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % input.Length];
+            var pIn = Inside(p, box, side);
+            var qIn = Inside(q, box, side);
+            if (pIn) output[n++] = p;
+            if (pIn != qIn) output[n++] = Crossing(p, q, box, side);
+        }
+        return n;
+    }
+
+    private static bool Inside(Vector2 p, PixelBox box, int side) => side switch
+    {
+        0 => p.X >= box.Left,
+        1 => p.X <= box.Right,
+        2 => p.Y >= box.Top,
+        _ => p.Y <= box.Bottom,
+    };
+
+    // Worked out from the same end whichever way round the edge is walked, so two slices sharing an edge
+    // meet at the very same point and leave no seam.
+    private static Vector2 Crossing(Vector2 p, Vector2 q, PixelBox box, int side)
+    {
+        if (q.X < p.X || (q.X == p.X && q.Y < p.Y)) (p, q) = (q, p);
+        var d = q - p;
+        var t = side switch
+        {
+            0 => (box.Left - p.X) / d.X,
+            1 => (box.Right - p.X) / d.X,
+            2 => (box.Top - p.Y) / d.Y,
+            _ => (box.Bottom - p.Y) / d.Y,
+        };
+        var at = p + d * t;
+        // Exactly on the cut line, whatever the rounding of t.
+        return side switch
+        {
+            0 => at with { X = box.Left },
+            1 => at with { X = box.Right },
+            2 => at with { Y = box.Top },
+            _ => at with { Y = box.Bottom },
+        };
+    }
+
+    /// <summary>Twice the signed area of a triangle in top-down pixels: negative when it is wound to show (counter-clockwise on the screen).</summary>
+    public static float Winding(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+}

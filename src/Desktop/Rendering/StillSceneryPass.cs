@@ -39,7 +39,11 @@ internal sealed unsafe class StillSceneryPass : IDisposable
 
     public void DrawSolid(in Frustum view)
     {
+        // Every merged part is closed or faces out, so its back faces are never the ones in sight.
+        Rlgl.EnableBackfaceCulling();
         foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false, view, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public void DrawGlowing(in Frustum view, Camera3D camera)

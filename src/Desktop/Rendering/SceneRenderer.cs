@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MovingMeshPass _moving;
     private readonly SeeThroughPass _seeThrough;
     private int _frame;
+    private bool? _skyLast;
 
     public SceneRenderer()
     {
@@ -43,14 +44,16 @@ internal sealed class SceneRenderer : IDisposable
 
         var lists = world.DrawLists;
         var look = lists.Look?.Values ?? SceneLook.Default;
-        // The sky paints only above the horizon; the clear gives the fogged distance below it for free.
-        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
         var rlCamera = ToRaylib(camera);
         var screenW = Raylib.GetScreenWidth();
         var screenH = Math.Max(1, Raylib.GetScreenHeight());
         var view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
         var eye = camera.Transform.Position;
-        _sky.Draw(look, rlCamera, eye, camera.Transform.Forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var forward = camera.Transform.Forward;
+        // The clear gives the fogged distance below the horizon for free; the sky paints only above it.
+        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
+        var skyLast = _skyLast ??= GlDepth.Works;
+        if (!skyLast) _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
         _materials.SetLook(look, eye);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -65,6 +68,20 @@ internal sealed class SceneRenderer : IDisposable
         _moving.Flush();
         HandOver();
         _still.Sweep(_frame);
+
+        if (skyLast)
+        {
+            // The sky goes behind what is solid: pinned to the far plane, it shades only the pixels still clear.
+            Raylib.EndMode3D();
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            GlDepth.PinFar();
+            _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
+            Rlgl.DrawRenderBatchActive();
+            GlDepth.Restore();
+            Rlgl.EnableDepthMask();
+            Raylib.BeginMode3D(rlCamera);
+        }
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
         Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Engine;
 using Raylib_cs;
 
@@ -13,6 +14,8 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     private readonly SceneMeshes _meshes;
     private readonly SceneMaterials _materials;
     private readonly DynamicBatcher _dynamic;
+    private readonly InstancedBatcher? _instanced;
+    private Vector3 _eye;
     private readonly Func<int, bool, Material> _dynamicMaterial;
     private readonly List<MeshRenderer> _glowing = new(64);
 
@@ -21,13 +24,15 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         _meshes = meshes;
         _materials = materials;
         _dynamic = new DynamicBatcher(SceneMaterials.PatternCount);
+        if (materials.CanInstance) _instanced = new InstancedBatcher(meshes, materials);
         _dynamicMaterial = (surface, lit) => materials.For((SurfacePattern)surface, lit, glowing: false);
     }
 
     /// <summary>Queues the frame's opaque meshes, keeps its glowing ones for later and draws its see-through ones now.</summary>
-    public void Queue(IReadOnlyList<MeshRenderer> meshes, StillSceneryPass still, in Frustum view)
+    public void Queue(IReadOnlyList<MeshRenderer> meshes, StillSceneryPass still, in Frustum view, Vector3 eye)
     {
         _glowing.Clear();
+        _eye = eye;
         for (var i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
@@ -47,7 +52,8 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         var pattern = (uint)renderer.Pattern < (uint)SceneMaterials.PatternCount ? (int)renderer.Pattern : 0;
         if (renderer.Color.A >= 0.99f)
         {
-            _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
+            if (_instanced != null) _instanced.Add(SceneMeshes.Slot(renderer.Mesh, renderer.Transform.LossyScale), world, renderer.Color, (SurfacePattern)pattern, renderer.Lit, Vector3.Distance(centre, _eye) - radius);
+            else _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
             return;
         }
         // See-through meshes keep their own draw, in scene order.
@@ -58,8 +64,12 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         Raylib.DrawMesh(unit, material, RenderSpace.ModelMatrix(world));
     }
 
-    /// <summary>Draws the queued opaque meshes, a lot per surface.</summary>
-    public void Flush() => _dynamic.Flush(_dynamicMaterial);
+    /// <summary>Draws the queued opaque meshes: a draw per mesh and surface, or where instancing is not to be had a lot per surface.</summary>
+    public void Flush()
+    {
+        if (_instanced != null) _instanced.Flush();
+        else _dynamic.Flush(_dynamicMaterial);
+    }
 
     public void DrawGlows(in Frustum view, Camera3D camera)
     {
@@ -83,5 +93,9 @@ internal sealed unsafe class MovingMeshPass : IDisposable
 
     private static float Middle(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
 
-    public void Dispose() => _dynamic.Dispose();
+    public void Dispose()
+    {
+        _dynamic.Dispose();
+        _instanced?.Dispose();
+    }
 }

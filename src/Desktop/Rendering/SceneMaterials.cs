@@ -16,6 +16,8 @@ internal sealed unsafe class SceneMaterials : IDisposable
     private readonly Shader _litShader;
     private readonly Shader _flatShader;
     private readonly Shader _glowShader;
+    private readonly Shader _instanced;
+    private readonly Shader[] _lit;
     private readonly Material[] _litByPattern;
     private Material _flat;
     private Material _glow;
@@ -33,7 +35,11 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
-        _fogged = [_litShader, _flatShader, _glowShader];
+        _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
+        // A driver that cannot build it leaves raylib's default shader in its place.
+        CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault();
+        _lit = [_litShader, _instanced];
+        _fogged = [_litShader, _flatShader, _glowShader, _instanced];
 
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
@@ -44,6 +50,16 @@ internal sealed unsafe class SceneMaterials : IDisposable
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
         }
+        if (CanInstance)
+        {
+            var scales = new float[SceneShaders.PatternSlots];
+            for (var p = 0; p < PatternCount && p < scales.Length; p++)
+            {
+                scales[p] = 1f / TextureSynth.TileMetres((SurfacePattern)p);
+                Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, $"pattern{p}"), p, ShaderUniformDataType.Int);
+            }
+            Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
+        }
         Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
         _flat = Raylib.LoadMaterialDefault();
         _flat.Shader = _flatShader;
@@ -53,6 +69,18 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
     public Texture2D Soft { get; }
+
+    /// <summary>True when the instancing shaders built; without them the moving parts go through the processor.</summary>
+    public bool CanInstance { get; }
+
+    /// <summary>The instancing shader; each pattern's texture is read from the texture unit of its number.</summary>
+    public Shader Instanced => _instanced;
+
+    /// <summary>The surface-pattern textures, by pattern.</summary>
+    public ReadOnlySpan<Texture2D> Patterns => _patterns;
+
+    /// <summary>Where a shader's uniform of this name sits, looked up once.</summary>
+    public int UniformOf(Shader shader, string name) => Location(shader, name);
 
     /// <summary>The material glows are drawn with, added onto the scene.</summary>
     public Material Glow => _glow;
@@ -82,10 +110,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         var view = RenderSpace.Point(eye);
         var fog = Rgb(look.FogColor);
         var range = new Vector2(look.FogStart, MathF.Max(look.FogStart + 1f, look.FogEnd));
-        Set(_litShader, "lightDir", RenderSpace.Point(Vector3.Normalize(look.SunDirection)));
-        Set(_litShader, "sunColor", Rgb(look.SunColor));
-        Set(_litShader, "skyAmbient", Rgb(look.SkyAmbient));
-        Set(_litShader, "groundAmbient", Rgb(look.GroundAmbient));
+        foreach (var shader in _lit)
+        {
+            Set(shader, "lightDir", RenderSpace.Point(Vector3.Normalize(look.SunDirection)));
+            Set(shader, "sunColor", Rgb(look.SunColor));
+            Set(shader, "skyAmbient", Rgb(look.SkyAmbient));
+            Set(shader, "groundAmbient", Rgb(look.GroundAmbient));
+        }
         foreach (var shader in _fogged)
         {
             Set(shader, "viewPos", view);
@@ -134,5 +165,6 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_glowShader);
+        Raylib.UnloadShader(_instanced);
     }
 }

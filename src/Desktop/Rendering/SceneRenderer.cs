@@ -61,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _still.Gather(lists.StillBatches, _frame);
-        _moving.Queue(lists.Meshes, _still, view);
+        _moving.Queue(lists.Meshes, _still, view, eye);
         _seeThrough.Gather(lists);
         _still.DrawSolid(view);
         HandOver();

@@ -94,4 +94,98 @@ internal static class SceneShaders
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    // The moving parts, one draw per mesh: each instance brings its model matrix, colour and surface pattern as
+    // attributes, so the driver is handed a few kilobytes a frame instead of every part's vertices.
+    // Locations 8 to 13 sit clear of the ones raylib binds for a mesh's own attributes.
+    public const int PatternSlots = 9;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in float instancePattern;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float patternScales[9];
+        out vec2 fragUv;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fragFog;
+        out float fragAlpha;
+        flat out int fragPattern;
+        vec3 light(vec3 n)
+        {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
+        }
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor carries normals as the inverse transpose does, up to the determinant, whose sign
+            // turns them back out for a mirroring transform.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            int pattern = int(instancePattern + 0.5);
+            vec3 a = abs(n);
+            fragUv = (a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy)) * (pattern < 9 ? patternScales[pattern] : 0.0);
+            vec3 base = instanceColor.rgb;
+            // Past the patterns, an unlit part: its own colour, fogged.
+            litFront = pattern < 9 ? base * light(n) : base;
+            litBack = pattern < 9 ? base * light(-n) : base;
+            fragFog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragAlpha = instanceColor.a;
+            fragPattern = pattern;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string InstancedFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 litFront;
+        in vec3 litBack;
+        in float fragFog;
+        in float fragAlpha;
+        flat in int fragPattern;
+        uniform sampler2D pattern0;
+        uniform sampler2D pattern1;
+        uniform sampler2D pattern2;
+        uniform sampler2D pattern3;
+        uniform sampler2D pattern4;
+        uniform sampler2D pattern5;
+        uniform sampler2D pattern6;
+        uniform sampler2D pattern7;
+        uniform sampler2D pattern8;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        float shade()
+        {
+            // Samplers cannot be picked by a varying index in this version; a part's pattern is one branch.
+            switch (fragPattern)
+            {
+                case 0: return texture(pattern0, fragUv).r;
+                case 1: return texture(pattern1, fragUv).r;
+                case 2: return texture(pattern2, fragUv).r;
+                case 3: return texture(pattern3, fragUv).r;
+                case 4: return texture(pattern4, fragUv).r;
+                case 5: return texture(pattern5, fragUv).r;
+                case 6: return texture(pattern6, fragUv).r;
+                case 7: return texture(pattern7, fragUv).r;
+                case 8: return texture(pattern8, fragUv).r;
+                default: return 1.0;
+            }
+        }
+        void main()
+        {
+            vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade();
+            finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
+        }
+        """;
 }

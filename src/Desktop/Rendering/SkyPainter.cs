@@ -98,9 +98,13 @@ internal sealed class SkyPainter
 
     private void Soft(Vector2 centre, float radius, Color colour, float squash = 1f)
     {
-        var src = new Rectangle(0, 0, _soft.Width, _soft.Height);
-        var dst = new Rectangle(centre.X - radius, centre.Y - radius * squash, radius * 2, radius * 2 * squash);
-        Raylib.DrawTexturePro(_soft, src, dst, Vector2.Zero, 0, colour.ToRaylib());
+        var c = colour.ToRaylib();
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SoftDisc.Quads2D(centre, new Vector2(radius, radius * squash));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static Vector3[] UpperDirections(int n, float minY, int seed)

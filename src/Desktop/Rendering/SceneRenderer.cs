@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         _still.Gather(lists.StillBatches, _frame);
         _moving.Queue(lists.Meshes, _still, view, eye);
         _seeThrough.Gather(lists);
-        _still.DrawSolid(view);
+        _still.DrawSolid(view, eye);
         HandOver();
         _moving.Flush();
         HandOver();

@@ -151,10 +151,10 @@ internal sealed unsafe class InstancedBatcher : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Each pattern's texture on the unit of its number, as the instancing shader reads them.</summary>
+    /// <summary>The packed pattern textures on units 0 to 2, as the instancing shader reads them.</summary>
     private void BindPatterns(bool bind)
     {
-        var patterns = _materials.Patterns;
+        var patterns = _materials.PackedPatterns();
         for (var i = 0; i < patterns.Length; i++)
         {
             Rlgl.ActiveTextureSlot(i);

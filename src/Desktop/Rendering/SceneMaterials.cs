@@ -22,6 +22,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
     private Material _flat;
     private Material _glow;
     private readonly Texture2D[] _patterns;
+    private readonly Texture2D[] _packedPatterns = new Texture2D[3];
     private readonly int _patternScaleLoc;
     private readonly Shader[] _fogged;
     private readonly Dictionary<(uint, string), int> _locations = new();
@@ -53,12 +54,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         if (CanInstance)
         {
             var scales = new float[SceneShaders.PatternSlots];
-            for (var p = 0; p < PatternCount && p < scales.Length; p++)
-            {
-                scales[p] = 1f / TextureSynth.TileMetres((SurfacePattern)p);
-                Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, $"pattern{p}"), p, ShaderUniformDataType.Int);
-            }
+            for (var p = 0; p < PatternCount && p < scales.Length; p++) scales[p] = 1f / TextureSynth.TileMetres((SurfacePattern)p);
             Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
+            for (var t = 0; t < _packedPatterns.Length; t++)
+            {
+                _packedPatterns[t] = MakeTexture(PackedPatterns(t), TextureSynth.Size, mipmaps: true);
+                Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
+            }
         }
         Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
         _flat = Raylib.LoadMaterialDefault();
@@ -76,8 +78,23 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The instancing shader; each pattern's texture is read from the texture unit of its number.</summary>
     public Shader Instanced => _instanced;
 
-    /// <summary>The surface-pattern textures, by pattern.</summary>
-    public ReadOnlySpan<Texture2D> Patterns => _patterns;
+    /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
+    public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
+
+    /// <summary>Patterns 4t to 4t+3 in the red, green, blue and alpha of one texture; a channel past the last pattern stays black.</summary>
+    private static byte[] PackedPatterns(int t)
+    {
+        var packed = new byte[TextureSynth.Size * TextureSynth.Size * 4];
+        for (var c = 0; c < 4; c++)
+        {
+            var p = t * 4 + c;
+            if (p >= PatternCount) break;
+            // The patterns are grey: their red channel is all of them.
+            var grey = TextureSynth.Rgba((SurfacePattern)p);
+            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[i];
+        }
+        return packed;
+    }
 
     /// <summary>Where a shader's uniform of this name sits, looked up once.</summary>
     public int UniformOf(Shader shader, string name) => Location(shader, name);
@@ -161,6 +178,8 @@ internal sealed unsafe class SceneMaterials : IDisposable
     public void Dispose()
     {
         foreach (var t in _patterns) Raylib.UnloadTexture(t);
+        foreach (var t in _packedPatterns)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(Soft);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_flatShader);

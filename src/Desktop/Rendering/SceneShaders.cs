@@ -120,7 +120,9 @@ internal static class SceneShaders
         out vec3 litBack;
         out float fragFog;
         out float fragAlpha;
-        flat out int fragPattern;
+        flat out vec4 fragPatternsA;
+        flat out vec4 fragPatternsB;
+        flat out vec2 fragPatternC;
         vec3 light(vec3 n)
         {
             return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
@@ -141,11 +143,16 @@ internal static class SceneShaders
             litBack = pattern < 9 ? base * light(-n) : base;
             fragFog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             fragAlpha = instanceColor.a;
-            fragPattern = pattern;
+            // Which channel of which packed texture holds the pattern; an unlit part reads none and keeps its colour.
+            fragPatternsA = vec4(equal(ivec4(pattern), ivec4(0, 1, 2, 3)));
+            fragPatternsB = vec4(equal(ivec4(pattern), ivec4(4, 5, 6, 7)));
+            fragPatternC = vec2(pattern == 8 ? 1.0 : 0.0, pattern < 9 ? 0.0 : 1.0);
             gl_Position = mvp * world;
         }
         """;
 
+    // The nine grey patterns sit in the channels of three textures, so a part reads its own with three lookups and
+    // no branch: the software renderer runs both sides of a branch for every pixel.
     public const string InstancedFragment = """
         #version 330
         in vec2 fragUv;
@@ -153,39 +160,21 @@ internal static class SceneShaders
         in vec3 litBack;
         in float fragFog;
         in float fragAlpha;
-        flat in int fragPattern;
-        uniform sampler2D pattern0;
-        uniform sampler2D pattern1;
-        uniform sampler2D pattern2;
-        uniform sampler2D pattern3;
-        uniform sampler2D pattern4;
-        uniform sampler2D pattern5;
-        uniform sampler2D pattern6;
-        uniform sampler2D pattern7;
-        uniform sampler2D pattern8;
+        flat in vec4 fragPatternsA;
+        flat in vec4 fragPatternsB;
+        flat in vec2 fragPatternC;
+        uniform sampler2D patternsA;
+        uniform sampler2D patternsB;
+        uniform sampler2D patternsC;
         uniform vec3 fogColor;
         out vec4 finalColor;
-        float shade()
-        {
-            // Samplers cannot be picked by a varying index in this version; a part's pattern is one branch.
-            switch (fragPattern)
-            {
-                case 0: return texture(pattern0, fragUv).r;
-                case 1: return texture(pattern1, fragUv).r;
-                case 2: return texture(pattern2, fragUv).r;
-                case 3: return texture(pattern3, fragUv).r;
-                case 4: return texture(pattern4, fragUv).r;
-                case 5: return texture(pattern5, fragUv).r;
-                case 6: return texture(pattern6, fragUv).r;
-                case 7: return texture(pattern7, fragUv).r;
-                case 8: return texture(pattern8, fragUv).r;
-                default: return 1.0;
-            }
-        }
         void main()
         {
-            vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade();
+            float shade = dot(texture(patternsA, fragUv), fragPatternsA) + dot(texture(patternsB, fragUv), fragPatternsB)
+                + texture(patternsC, fragUv).r * fragPatternC.x + fragPatternC.y;
+            vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade;
             finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
         }
         """;
+
 }

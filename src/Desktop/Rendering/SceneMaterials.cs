@@ -36,6 +36,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
+        Plain = Raylib.LoadShaderFromMemory(SceneShaders.PlainVertex, SceneShaders.FlatFragment);
         _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
         // A driver that cannot build it leaves raylib's default shader in its place.
         CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault();
@@ -72,10 +73,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
     public Texture2D Soft { get; }
 
-    /// <summary>True when the instancing shaders built; without them the moving parts go through the processor.</summary>
+    /// <summary>True when the instancing shader built; without it the moving parts go through the processor.</summary>
     public bool CanInstance { get; }
 
-    /// <summary>The instancing shader; each pattern's texture is read from the texture unit of its number.</summary>
+    /// <summary>Vertex colours only, for flat screen-space fills.</summary>
+    public Shader Plain { get; }
+
+    /// <summary>The instancing shader, which reads the packed patterns from texture units 0 to 2.</summary>
     public Shader Instanced => _instanced;
 
     /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
@@ -185,5 +189,6 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_glowShader);
         Raylib.UnloadShader(_instanced);
+        Raylib.UnloadShader(Plain);
     }
 }

@@ -19,14 +19,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MovingMeshPass _moving;
     private readonly SeeThroughPass _seeThrough;
     private int _frame;
-    private bool? _skyLast;
 
     public SceneRenderer()
     {
         _meshes = new SceneMeshes();
         _materials = new SceneMaterials();
         _still = new StillSceneryPass(_meshes, _materials);
-        _sky = new SkyPainter(_materials.Soft);
+        _sky = new SkyPainter(_materials.Soft, _materials.Plain);
         _moving = new MovingMeshPass(_meshes, _materials);
         _seeThrough = new SeeThroughPass(_materials.Soft);
     }
@@ -50,10 +49,10 @@ internal sealed class SceneRenderer : IDisposable
         var view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        // The clear gives the fogged distance below the horizon for free; the sky paints only above it.
+        // The sky paints only above the horizon; the clear gives the fogged distance below it for free. Painted
+        // first, without the depth test, its pixels cost less than the same sky drawn last behind the depth test.
         Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
-        var skyLast = _skyLast ??= GlDepth.Works;
-        if (!skyLast) _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
+        _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
         _materials.SetLook(look, eye);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -68,20 +67,6 @@ internal sealed class SceneRenderer : IDisposable
         _moving.Flush();
         HandOver();
         _still.Sweep(_frame);
-
-        if (skyLast)
-        {
-            // The sky goes behind what is solid: pinned to the far plane, it shades only the pixels still clear.
-            Raylib.EndMode3D();
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableDepthMask();
-            GlDepth.PinFar();
-            _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
-            Rlgl.DrawRenderBatchActive();
-            GlDepth.Restore();
-            Rlgl.EnableDepthMask();
-            Raylib.BeginMode3D(rlCamera);
-        }
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
         Rlgl.DrawRenderBatchActive();

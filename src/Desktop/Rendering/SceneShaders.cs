@@ -177,4 +177,18 @@ internal static class SceneShaders
         }
         """;
 
+
+    // The sky's gradient: its colour is all in its corners, so its pixels skip the texture read raylib's own shader makes.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 }

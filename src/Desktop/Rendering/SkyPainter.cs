@@ -13,8 +13,13 @@ internal sealed class SkyPainter
     private static readonly (Vector3 Dir, float Size, float Shade)[] CloudPuffs = Clouds(14, 23);
 
     private readonly Texture2D _soft;
+    private readonly Shader _plain;
 
-    public SkyPainter(Texture2D soft) => _soft = soft;
+    public SkyPainter(Texture2D soft, Shader plain)
+    {
+        _soft = soft;
+        _plain = plain;
+    }
 
     /// <summary>Expects the screen cleared to the look's fog colour, which is what shows below the horizon.</summary>
     /// <param name="eye">Camera position, game frame.</param>
@@ -37,8 +42,9 @@ internal sealed class SkyPainter
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_plain);
             Raylib.DrawRectangleGradientV(0, 0, width, top, look.SkyTop.ToRaylib() with { A = 255 }, horizonColour with { A = 255 });
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
 

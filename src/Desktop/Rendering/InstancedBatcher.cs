@@ -21,6 +21,7 @@ internal sealed unsafe class InstancedBatcher : IDisposable
 
     private readonly SceneMeshes _meshes;
     private readonly SceneMaterials _materials;
+    private readonly bool _glowing;
     // One list a (mesh, mirrored) group, reused every frame.
     private readonly List<(Matrix4x4 Model, Color Colour, byte Pattern, float Distance)>[] _groups;
     private readonly int[] _order;
@@ -32,10 +33,12 @@ internal sealed unsafe class InstancedBatcher : IDisposable
     private readonly int[] _bufferBytes = new int[2];
     private int _turn;
 
-    public InstancedBatcher(SceneMeshes meshes, SceneMaterials materials)
+    /// <param name="glowing">For glowing parts: drawn with the glow shader, from both sides, added onto the scene by the caller's blend.</param>
+    public InstancedBatcher(SceneMeshes meshes, SceneMaterials materials, bool glowing = false)
     {
         _meshes = meshes;
         _materials = materials;
+        _glowing = glowing;
         var count = SceneMeshes.Slots * 2;
         _groups = new List<(Matrix4x4, Color, byte, float)>[count];
         for (var i = 0; i < count; i++) _groups[i] = new List<(Matrix4x4, Color, byte, float)>(16);
@@ -78,7 +81,7 @@ internal sealed unsafe class InstancedBatcher : IDisposable
         }
         var buffer = Upload(bytes);
 
-        BindPatterns(true);
+        if (!_glowing) BindPatterns(true);
         var first = 0;
         for (var i = 0; i < used; i++)
         {
@@ -88,7 +91,7 @@ internal sealed unsafe class InstancedBatcher : IDisposable
             first += parts.Count;
             parts.Clear();
         }
-        BindPatterns(false);
+        if (!_glowing) BindPatterns(false);
     }
 
     private uint Upload(int bytes)
@@ -112,13 +115,13 @@ internal sealed unsafe class InstancedBatcher : IDisposable
         var mirrored = group % 2 == 1;
         var slot = group / 2;
         var mesh = _meshes.BySlot(slot);
-        var shader = _materials.Instanced;
+        var shader = _glowing ? _materials.InstancedGlow : _materials.Instanced;
 
         Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(_materials.UniformOf(shader, "mvp"), mvp);
 
-        var twoSided = slot == (int)MeshKind.Plane || slot == SceneMeshes.Slots - 1;
+        var twoSided = _glowing || slot == (int)MeshKind.Plane || slot == SceneMeshes.Slots - 1;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (mirrored) Rlgl.SetCullFace(0);

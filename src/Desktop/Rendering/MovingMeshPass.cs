@@ -15,6 +15,7 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     private readonly SceneMaterials _materials;
     private readonly DynamicBatcher _dynamic;
     private readonly InstancedBatcher? _instanced;
+    private readonly InstancedBatcher? _instancedGlows;
     private Vector3 _eye;
     private readonly Func<int, bool, Material> _dynamicMaterial;
     private readonly List<MeshRenderer> _glowing = new(64);
@@ -24,7 +25,11 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         _meshes = meshes;
         _materials = materials;
         _dynamic = new DynamicBatcher(SceneMaterials.PatternCount);
-        if (materials.CanInstance) _instanced = new InstancedBatcher(meshes, materials);
+        if (materials.CanInstance)
+        {
+            _instanced = new InstancedBatcher(meshes, materials);
+            _instancedGlows = new InstancedBatcher(meshes, materials, glowing: true);
+        }
         _dynamicMaterial = (surface, lit) => materials.For((SurfacePattern)surface, lit, glowing: false);
     }
 
@@ -74,6 +79,10 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     public void DrawGlows(in Frustum view, Camera3D camera)
     {
         foreach (var mesh in _glowing) DrawGlow(mesh, view, camera);
+        // Added light sums the same in any order, so the glowing meshes go in a draw per mesh after their halos.
+        if (_instancedGlows == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _instancedGlows.Flush();
     }
 
     private void DrawGlow(MeshRenderer renderer, in Frustum view, Camera3D camera)
@@ -82,9 +91,16 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         var world = _meshes.Base(renderer.Mesh) * renderer.Transform.LocalToWorld;
         var (centre, radius) = Frustum.UnitBounds(world);
         if (!view.Sees(centre, radius * (1f + renderer.Glow * 3f))) return;
-        var glow = _materials.Glow;
-        glow.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
-        Raylib.DrawMesh(_meshes.Of(renderer.Mesh), glow, RenderSpace.ModelMatrix(world));
+        if (_instancedGlows != null)
+        {
+            _instancedGlows.Add((int)renderer.Mesh, world, renderer.Color, SurfacePattern.None, lit: false, Vector3.Distance(centre, _eye));
+        }
+        else
+        {
+            var glow = _materials.Glow;
+            glow.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+            Raylib.DrawMesh(_meshes.Of(renderer.Mesh), glow, RenderSpace.ModelMatrix(world));
+        }
         if (renderer.Glow <= 0) return;
         var s = renderer.Transform.LossyScale;
         var size = renderer.Glow * 3f * Middle(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
@@ -97,5 +113,6 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     {
         _dynamic.Dispose();
         _instanced?.Dispose();
+        _instancedGlows?.Dispose();
     }
 }

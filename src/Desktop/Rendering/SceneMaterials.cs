@@ -38,10 +38,11 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
         Plain = Raylib.LoadShaderFromMemory(SceneShaders.PlainVertex, SceneShaders.FlatFragment);
         _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
-        // A driver that cannot build it leaves raylib's default shader in its place.
-        CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault();
+        InstancedGlow = Raylib.LoadShaderFromMemory(SceneShaders.InstancedGlowVertex, SceneShaders.FlatFragment);
+        // A driver that cannot build them leaves raylib's default shader in their place.
+        CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault() && InstancedGlow.Id != Rlgl.GetShaderIdDefault();
         _lit = [_litShader, _instanced];
-        _fogged = [_litShader, _flatShader, _glowShader, _instanced];
+        _fogged = [_litShader, _flatShader, _glowShader, _instanced, InstancedGlow];
 
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
@@ -75,6 +76,9 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     /// <summary>True when the instancing shader built; without it the moving parts go through the processor.</summary>
     public bool CanInstance { get; }
+
+    /// <summary>The instancing shader of glowing parts, added onto the scene.</summary>
+    public Shader InstancedGlow { get; }
 
     /// <summary>Vertex colours only, for flat screen-space fills.</summary>
     public Shader Plain { get; }
@@ -190,5 +194,6 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.UnloadShader(_glowShader);
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(Plain);
+        Raylib.UnloadShader(InstancedGlow);
     }
 }

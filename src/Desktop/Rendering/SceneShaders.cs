@@ -151,6 +151,25 @@ internal static class SceneShaders
         }
         """;
 
+    // Glowing parts, added onto the scene: their own colour, fading to black in fog as the single glow draws do.
+    public const string InstancedGlowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            float fog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = vec4(instanceColor.rgb * (1.0 - 0.7 * fog), instanceColor.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // The nine grey patterns sit in the channels of three textures, so a part reads its own with three lookups and
     // no branch: the software renderer runs both sides of a branch for every pixel.
     public const string InstancedFragment = """

@@ -55,6 +55,24 @@ public sealed class LookTests : GameFixture
     [InlineData(FieldLook.Desert)]
     [InlineData(FieldLook.NightBase)]
     [InlineData(FieldLook.RuinedTown)]
+    public void EveryWindowFacesOutOfItsBuilding(FieldLook look)
+    {
+        // A window is one flat quad drawn from its front only: one facing into its wall vanishes.
+        var host = new HeadlessHost(1f / 60f);
+        host.Build(w => Scenery.Build(w, look));
+        var windows = host.World.FindObjectsOfType<MeshRenderer>().Where(m => m.GameObject.Name == "window").ToList();
+        Assert.NotEmpty(windows);
+        Assert.All(windows, win =>
+        {
+            var outward = win.Transform.Position - win.Transform.Parent!.Position;
+            Assert.True(Vector3.Dot(win.Transform.Up, outward) > 0, $"window at {win.Transform.Position} faces into its building");
+        });
+    }
+
+    [Theory]
+    [InlineData(FieldLook.Desert)]
+    [InlineData(FieldLook.NightBase)]
+    [InlineData(FieldLook.RuinedTown)]
     public void EachLookHasItsOwnSkyAndFogThatHidesTheEdgeOfTheGround(FieldLook look)
     {
         StartLevel(look);

@@ -4,7 +4,7 @@ using Color = Outpost.Engine.Color;
 
 namespace Outpost.Desktop;
 
-/// <summary>Camera-facing soft discs: halos, glows and most particles.</summary>
+/// <summary>Camera-facing soft discs: halos, glows and most particles, each cut to the octagon round its disc.</summary>
 internal static class Billboards
 {
     /// <summary>Largest share of the view's height one disc may cover: a puff or flash right at the lens
@@ -16,7 +16,20 @@ internal static class Billboards
         if (size <= 0 || colour.A <= 0.003f) return;
         size = CappedSize(size, Vector3.Distance(camera.Position, rlCentre), camera.FovY);
         if (size <= 0) return;
-        Raylib.DrawBillboard(camera, soft, rlCentre, size, colour.ToRaylib());
+        // Turned to the camera as raylib's own billboard is: the view's right and up at the disc.
+        var forward = camera.Target - camera.Position;
+        var right = Vector3.Cross(forward, camera.Up);
+        if (right.LengthSquared() < 1e-12f) return;
+        right = Vector3.Normalize(right);
+        var up = Vector3.Cross(right, Vector3.Normalize(forward));
+        var half = size * 0.5f;
+        var c = colour.ToRaylib();
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SoftDisc.Quads(rlCentre, right * half, up * half);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The world size of a disc <paramref name="distance"/> from the eye, shrunk so it never spans more

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Outpost.Engine;
 using Raylib_cs;
 
@@ -13,6 +14,9 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     private readonly SceneMeshes _meshes;
     private readonly SceneMaterials _materials;
     private readonly DynamicBatcher _dynamic;
+    private readonly InstancedBatcher? _instanced;
+    private readonly InstancedBatcher? _instancedGlows;
+    private Vector3 _eye;
     private readonly Func<int, bool, Material> _dynamicMaterial;
     private readonly List<MeshRenderer> _glowing = new(64);
 
@@ -21,13 +25,19 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         _meshes = meshes;
         _materials = materials;
         _dynamic = new DynamicBatcher(SceneMaterials.PatternCount);
+        if (materials.CanInstance)
+        {
+            _instanced = new InstancedBatcher(meshes, materials);
+            _instancedGlows = new InstancedBatcher(meshes, materials, glowing: true);
+        }
         _dynamicMaterial = (surface, lit) => materials.For((SurfacePattern)surface, lit, glowing: false);
     }
 
     /// <summary>Queues the frame's opaque meshes, keeps its glowing ones for later and draws its see-through ones now.</summary>
-    public void Queue(IReadOnlyList<MeshRenderer> meshes, StillSceneryPass still, in Frustum view)
+    public void Queue(IReadOnlyList<MeshRenderer> meshes, StillSceneryPass still, in Frustum view, Vector3 eye)
     {
         _glowing.Clear();
+        _eye = eye;
         for (var i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
@@ -47,7 +57,8 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         var pattern = (uint)renderer.Pattern < (uint)SceneMaterials.PatternCount ? (int)renderer.Pattern : 0;
         if (renderer.Color.A >= 0.99f)
         {
-            _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
+            if (_instanced != null) _instanced.Add(SceneMeshes.Slot(renderer.Mesh, renderer.Transform.LossyScale), world, renderer.Color, (SurfacePattern)pattern, renderer.Lit, Vector3.Distance(centre, _eye) - radius);
+            else _dynamic.Add(renderer, unit, world, pattern, renderer.Lit);
             return;
         }
         // See-through meshes keep their own draw, in scene order.
@@ -58,12 +69,20 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         Raylib.DrawMesh(unit, material, RenderSpace.ModelMatrix(world));
     }
 
-    /// <summary>Draws the queued opaque meshes, a lot per surface.</summary>
-    public void Flush() => _dynamic.Flush(_dynamicMaterial);
+    /// <summary>Draws the queued opaque meshes: a draw per mesh and surface, or where instancing is not to be had a lot per surface.</summary>
+    public void Flush()
+    {
+        if (_instanced != null) _instanced.Flush();
+        else _dynamic.Flush(_dynamicMaterial);
+    }
 
     public void DrawGlows(in Frustum view, Camera3D camera)
     {
         foreach (var mesh in _glowing) DrawGlow(mesh, view, camera);
+        // Added light sums the same in any order, so the glowing meshes go in a draw per mesh after their halos.
+        if (_instancedGlows == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _instancedGlows.Flush();
     }
 
     private void DrawGlow(MeshRenderer renderer, in Frustum view, Camera3D camera)
@@ -72,9 +91,16 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         var world = _meshes.Base(renderer.Mesh) * renderer.Transform.LocalToWorld;
         var (centre, radius) = Frustum.UnitBounds(world);
         if (!view.Sees(centre, radius * (1f + renderer.Glow * 3f))) return;
-        var glow = _materials.Glow;
-        glow.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
-        Raylib.DrawMesh(_meshes.Of(renderer.Mesh), glow, RenderSpace.ModelMatrix(world));
+        if (_instancedGlows != null)
+        {
+            _instancedGlows.Add((int)renderer.Mesh, world, renderer.Color, SurfacePattern.None, lit: false, Vector3.Distance(centre, _eye));
+        }
+        else
+        {
+            var glow = _materials.Glow;
+            glow.Maps[(int)MaterialMapIndex.Albedo].Color = renderer.Color.ToRaylib();
+            Raylib.DrawMesh(_meshes.Of(renderer.Mesh), glow, RenderSpace.ModelMatrix(world));
+        }
         if (renderer.Glow <= 0) return;
         var s = renderer.Transform.LossyScale;
         var size = renderer.Glow * 3f * Middle(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
@@ -83,5 +109,10 @@ internal sealed unsafe class MovingMeshPass : IDisposable
 
     private static float Middle(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
 
-    public void Dispose() => _dynamic.Dispose();
+    public void Dispose()
+    {
+        _dynamic.Dispose();
+        _instanced?.Dispose();
+        _instancedGlows?.Dispose();
+    }
 }

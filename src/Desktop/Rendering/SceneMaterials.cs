@@ -16,10 +16,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
     private readonly Shader _litShader;
     private readonly Shader _flatShader;
     private readonly Shader _glowShader;
+    private readonly Shader _instanced;
+    private readonly Shader[] _lit;
     private readonly Material[] _litByPattern;
     private Material _flat;
     private Material _glow;
     private readonly Texture2D[] _patterns;
+    private readonly Texture2D[] _packedPatterns = new Texture2D[3];
     private readonly int _patternScaleLoc;
     private readonly Shader[] _fogged;
     private readonly Dictionary<(uint, string), int> _locations = new();
@@ -33,7 +36,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
-        _fogged = [_litShader, _flatShader, _glowShader];
+        Plain = Raylib.LoadShaderFromMemory(SceneShaders.PlainVertex, SceneShaders.FlatFragment);
+        _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
+        InstancedGlow = Raylib.LoadShaderFromMemory(SceneShaders.InstancedGlowVertex, SceneShaders.FlatFragment);
+        // A driver that cannot build them leaves raylib's default shader in their place.
+        CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault() && InstancedGlow.Id != Rlgl.GetShaderIdDefault();
+        _lit = [_litShader, _instanced];
+        _fogged = [_litShader, _flatShader, _glowShader, _instanced, InstancedGlow];
 
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
@@ -44,6 +53,17 @@ internal sealed unsafe class SceneMaterials : IDisposable
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
         }
+        if (CanInstance)
+        {
+            var scales = new float[SceneShaders.PatternSlots];
+            for (var p = 0; p < PatternCount && p < scales.Length; p++) scales[p] = 1f / TextureSynth.TileMetres((SurfacePattern)p);
+            Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
+            for (var t = 0; t < _packedPatterns.Length; t++)
+            {
+                _packedPatterns[t] = MakeTexture(PackedPatterns(t), TextureSynth.Size, mipmaps: true);
+                Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
+            }
+        }
         Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
         _flat = Raylib.LoadMaterialDefault();
         _flat.Shader = _flatShader;
@@ -53,6 +73,39 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
     public Texture2D Soft { get; }
+
+    /// <summary>True when the instancing shader built; without it the moving parts go through the processor.</summary>
+    public bool CanInstance { get; }
+
+    /// <summary>The instancing shader of glowing parts, added onto the scene.</summary>
+    public Shader InstancedGlow { get; }
+
+    /// <summary>Vertex colours only, for flat screen-space fills.</summary>
+    public Shader Plain { get; }
+
+    /// <summary>The instancing shader, which reads the packed patterns from texture units 0 to 2.</summary>
+    public Shader Instanced => _instanced;
+
+    /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
+    public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
+
+    /// <summary>Patterns 4t to 4t+3 in the red, green, blue and alpha of one texture; a channel past the last pattern stays black.</summary>
+    private static byte[] PackedPatterns(int t)
+    {
+        var packed = new byte[TextureSynth.Size * TextureSynth.Size * 4];
+        for (var c = 0; c < 4; c++)
+        {
+            var p = t * 4 + c;
+            if (p >= PatternCount) break;
+            // The patterns are grey: their red channel is all of them.
+            var grey = TextureSynth.Rgba((SurfacePattern)p);
+            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[i];
+        }
+        return packed;
+    }
+
+    /// <summary>Where a shader's uniform of this name sits, looked up once.</summary>
+    public int UniformOf(Shader shader, string name) => Location(shader, name);
 
     /// <summary>The material glows are drawn with, added onto the scene.</summary>
     public Material Glow => _glow;
@@ -82,10 +135,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         var view = RenderSpace.Point(eye);
         var fog = Rgb(look.FogColor);
         var range = new Vector2(look.FogStart, MathF.Max(look.FogStart + 1f, look.FogEnd));
-        Set(_litShader, "lightDir", RenderSpace.Point(Vector3.Normalize(look.SunDirection)));
-        Set(_litShader, "sunColor", Rgb(look.SunColor));
-        Set(_litShader, "skyAmbient", Rgb(look.SkyAmbient));
-        Set(_litShader, "groundAmbient", Rgb(look.GroundAmbient));
+        foreach (var shader in _lit)
+        {
+            Set(shader, "lightDir", RenderSpace.Point(Vector3.Normalize(look.SunDirection)));
+            Set(shader, "sunColor", Rgb(look.SunColor));
+            Set(shader, "skyAmbient", Rgb(look.SkyAmbient));
+            Set(shader, "groundAmbient", Rgb(look.GroundAmbient));
+        }
         foreach (var shader in _fogged)
         {
             Set(shader, "viewPos", view);
@@ -130,9 +186,14 @@ internal sealed unsafe class SceneMaterials : IDisposable
     public void Dispose()
     {
         foreach (var t in _patterns) Raylib.UnloadTexture(t);
+        foreach (var t in _packedPatterns)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(Soft);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_glowShader);
+        Raylib.UnloadShader(_instanced);
+        Raylib.UnloadShader(Plain);
+        Raylib.UnloadShader(InstancedGlow);
     }
 }

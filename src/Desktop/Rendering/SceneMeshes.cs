@@ -35,8 +35,16 @@ internal sealed class SceneMeshes : IDisposable
     public Matrix4x4 Base(MeshKind kind) => _meshBase[(int)kind];
 
     /// <summary>Planes wider than a house are drawn from a fine grid, so light and fog worked per vertex hold across them.</summary>
-    public Mesh For(MeshKind kind, Vector3 scale) =>
-        kind == MeshKind.Plane && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > 40f ? _groundPlane : _meshes[(int)kind];
+    public Mesh For(MeshKind kind, Vector3 scale) => BySlot(Slot(kind, scale));
+
+    /// <summary>How many meshes <see cref="Slot"/> tells apart: one a kind and the fine ground grid.</summary>
+    public const int Slots = 6;
+
+    /// <summary>Which of the set's meshes a kind at a world scale is drawn with, as an index below <see cref="Slots"/>.</summary>
+    public static int Slot(MeshKind kind, Vector3 scale) =>
+        kind == MeshKind.Plane && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > 40f ? Slots - 1 : (int)kind;
+
+    public Mesh BySlot(int slot) => slot == Slots - 1 ? _groundPlane : _meshes[slot];
 
     public void Dispose()
     {

@@ -25,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes = new SceneMeshes();
         _materials = new SceneMaterials();
         _still = new StillSceneryPass(_meshes, _materials);
-        _sky = new SkyPainter(_materials.Soft);
+        _sky = new SkyPainter(_materials.Soft, _materials.Plain);
         _moving = new MovingMeshPass(_meshes, _materials);
         _seeThrough = new SeeThroughPass(_materials.Soft);
     }
@@ -43,14 +43,16 @@ internal sealed class SceneRenderer : IDisposable
 
         var lists = world.DrawLists;
         var look = lists.Look?.Values ?? SceneLook.Default;
-        // The sky paints only above the horizon; the clear gives the fogged distance below it for free.
-        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
         var rlCamera = ToRaylib(camera);
         var screenW = Raylib.GetScreenWidth();
         var screenH = Math.Max(1, Raylib.GetScreenHeight());
         var view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
         var eye = camera.Transform.Position;
-        _sky.Draw(look, rlCamera, eye, camera.Transform.Forward, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var forward = camera.Transform.Forward;
+        // The sky paints only above the horizon; the clear gives the fogged distance below it for free. Painted
+        // first, without the depth test, its pixels cost less than the same sky drawn last behind the depth test.
+        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
+        _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
         _materials.SetLook(look, eye);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -58,9 +60,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _still.Gather(lists.StillBatches, _frame);
-        _moving.Queue(lists.Meshes, _still, view);
+        _moving.Queue(lists.Meshes, _still, view, eye);
         _seeThrough.Gather(lists);
-        _still.DrawSolid(view);
+        _still.DrawSolid(view, eye);
         HandOver();
         _moving.Flush();
         HandOver();

@@ -94,4 +94,120 @@ internal static class SceneShaders
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    // The moving parts, one draw per mesh: each instance brings its model matrix, colour and surface pattern as
+    // attributes, so the driver is handed a few kilobytes a frame instead of every part's vertices.
+    // Locations 8 to 13 sit clear of the ones raylib binds for a mesh's own attributes.
+    public const int PatternSlots = 9;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in float instancePattern;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float patternScales[9];
+        out vec2 fragUv;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fragFog;
+        out float fragAlpha;
+        flat out vec4 fragPatternsA;
+        flat out vec4 fragPatternsB;
+        flat out vec2 fragPatternC;
+        vec3 light(vec3 n)
+        {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
+        }
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor carries normals as the inverse transpose does, up to the determinant, whose sign
+            // turns them back out for a mirroring transform.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            int pattern = int(instancePattern + 0.5);
+            vec3 a = abs(n);
+            fragUv = (a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy)) * (pattern < 9 ? patternScales[pattern] : 0.0);
+            vec3 base = instanceColor.rgb;
+            // Past the patterns, an unlit part: its own colour, fogged.
+            litFront = pattern < 9 ? base * light(n) : base;
+            litBack = pattern < 9 ? base * light(-n) : base;
+            fragFog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragAlpha = instanceColor.a;
+            // Which channel of which packed texture holds the pattern; an unlit part reads none and keeps its colour.
+            fragPatternsA = vec4(equal(ivec4(pattern), ivec4(0, 1, 2, 3)));
+            fragPatternsB = vec4(equal(ivec4(pattern), ivec4(4, 5, 6, 7)));
+            fragPatternC = vec2(pattern == 8 ? 1.0 : 0.0, pattern < 9 ? 0.0 : 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // Glowing parts, added onto the scene: their own colour, fading to black in fog as the single glow draws do.
+    public const string InstancedGlowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            float fog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor = vec4(instanceColor.rgb * (1.0 - 0.7 * fog), instanceColor.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The nine grey patterns sit in the channels of three textures, so a part reads its own with three lookups and
+    // no branch: the software renderer runs both sides of a branch for every pixel.
+    public const string InstancedFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 litFront;
+        in vec3 litBack;
+        in float fragFog;
+        in float fragAlpha;
+        flat in vec4 fragPatternsA;
+        flat in vec4 fragPatternsB;
+        flat in vec2 fragPatternC;
+        uniform sampler2D patternsA;
+        uniform sampler2D patternsB;
+        uniform sampler2D patternsC;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float shade = dot(texture(patternsA, fragUv), fragPatternsA) + dot(texture(patternsB, fragUv), fragPatternsB)
+                + texture(patternsC, fragUv).r * fragPatternC.x + fragPatternC.y;
+            vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade;
+            finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
+        }
+        """;
+
+
+    // The sky's gradient: its colour is all in its corners, so its pixels skip the texture read raylib's own shader makes.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 }

@@ -104,20 +104,9 @@ internal sealed class SeeThroughPass
 
     private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    /// <summary>A square of the soft disc lying flat at height y around a point (game frame), inside a quads batch.</summary>
-    private static void GroundQuad(Vector3 p, float r, float y)
-    {
-        Corner(0, 0, p.X - r, y, p.Z - r);
-        Corner(0, 1, p.X - r, y, p.Z + r);
-        Corner(1, 1, p.X + r, y, p.Z + r);
-        Corner(1, 0, p.X + r, y, p.Z - r);
-    }
-
-    private static void Corner(float u, float v, float x, float y, float gameZ)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(x, y, -gameZ);
-    }
+    /// <summary>The soft disc lying flat at height y around a point (game frame), inside a quads batch.</summary>
+    private static void GroundQuad(Vector3 p, float r, float y) =>
+        SoftDisc.Quads(RenderSpace.Point(new Vector3(p.X, y, p.Z)), new Vector3(r, 0, 0), new Vector3(0, 0, r));
 
     private static bool IsAdditive(ParticleStyle style) => style is ParticleStyle.Sparks or ParticleStyle.Fire or ParticleStyle.Flash;
 

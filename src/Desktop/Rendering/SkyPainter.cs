@@ -13,8 +13,13 @@ internal sealed class SkyPainter
     private static readonly (Vector3 Dir, float Size, float Shade)[] CloudPuffs = Clouds(14, 23);
 
     private readonly Texture2D _soft;
+    private readonly Shader _plain;
 
-    public SkyPainter(Texture2D soft) => _soft = soft;
+    public SkyPainter(Texture2D soft, Shader plain)
+    {
+        _soft = soft;
+        _plain = plain;
+    }
 
     /// <summary>Expects the screen cleared to the look's fog colour, which is what shows below the horizon.</summary>
     /// <param name="eye">Camera position, game frame.</param>
@@ -37,8 +42,9 @@ internal sealed class SkyPainter
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_plain);
             Raylib.DrawRectangleGradientV(0, 0, width, top, look.SkyTop.ToRaylib() with { A = 255 }, horizonColour with { A = 255 });
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
 
@@ -98,9 +104,13 @@ internal sealed class SkyPainter
 
     private void Soft(Vector2 centre, float radius, Color colour, float squash = 1f)
     {
-        var src = new Rectangle(0, 0, _soft.Width, _soft.Height);
-        var dst = new Rectangle(centre.X - radius, centre.Y - radius * squash, radius * 2, radius * 2 * squash);
-        Raylib.DrawTexturePro(_soft, src, dst, Vector2.Zero, 0, colour.ToRaylib());
+        var c = colour.ToRaylib();
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SoftDisc.Quads2D(centre, new Vector2(radius, radius * squash));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static Vector3[] UpperDirections(int n, float minY, int seed)

@@ -13,6 +13,10 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     private readonly SceneMaterials _materials;
     private readonly StaticBatcher _batcher;
     private readonly List<StaticBatcher.Batch> _batchesThisFrame = new(4);
+    private Mesh[] _solid = new Mesh[64];
+    private StaticBatcher.Group[] _solidGroups = new StaticBatcher.Group[64];
+    private float[] _reach = new float[64];
+    private int[] _order = new int[64];
 
     public StillSceneryPass(SceneMeshes meshes, SceneMaterials materials)
     {
@@ -37,26 +41,60 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     /// <summary>Frees the batches of scenes no longer drawn.</summary>
     public void Sweep(int frame) => _batcher.Sweep(frame);
 
-    public void DrawSolid(in Frustum view)
+    /// <summary>Draws the solid merged meshes in sight, the nearest first and the ground last.</summary>
+    public void DrawSolid(in Frustum view, Vector3 eye)
     {
-        foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: false, view, default);
+        var n = 0;
+        foreach (var batch in _batchesThisFrame)
+        {
+            foreach (var (group, mesh, centre, radius) in batch.Meshes)
+            {
+                if (group.Emissive || !view.Sees(centre, radius)) continue;
+                if (n == _solid.Length) Grow();
+                _solid[n] = mesh;
+                _solidGroups[n] = group;
+                _reach[n] = DrawOrder.Reach(centre, radius, eye);
+                _order[n] = n;
+                n++;
+            }
+        }
+        Array.Sort(_reach, _order, 0, n);
+        // Every merged part is closed or faces out, so its back faces are never the ones in sight.
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < n; i++)
+        {
+            var group = _solidGroups[_order[i]];
+            var material = _materials.For(group.Pattern, group.Lit, glowing: false);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            Raylib.DrawMesh(_solid[_order[i]], material, Matrix4x4.Identity);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void Grow()
+    {
+        var size = _solid.Length * 2;
+        Array.Resize(ref _solid, size);
+        Array.Resize(ref _solidGroups, size);
+        Array.Resize(ref _reach, size);
+        Array.Resize(ref _order, size);
     }
 
     public void DrawGlowing(in Frustum view, Camera3D camera)
     {
-        foreach (var batch in _batchesThisFrame) DrawBatch(batch, glowing: true, view, camera);
+        foreach (var batch in _batchesThisFrame) DrawGlowing(batch, view, camera);
     }
 
-    private void DrawBatch(StaticBatcher.Batch batch, bool glowing, in Frustum view, Camera3D camera)
+    private void DrawGlowing(StaticBatcher.Batch batch, in Frustum view, Camera3D camera)
     {
         foreach (var (group, mesh, centre, radius) in batch.Meshes)
         {
-            if (group.Emissive != glowing || !view.Sees(centre, radius)) continue;
+            if (!group.Emissive || !view.Sees(centre, radius)) continue;
             var material = _materials.For(group.Pattern, group.Lit, group.Emissive);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         }
-        if (!glowing) return;
         foreach (var (centre, size, colour) in batch.Halos)
         {
             Billboards.Draw(camera, _materials.Soft, centre, size, colour with { A = colour.A * 0.5f });

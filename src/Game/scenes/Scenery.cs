@@ -206,8 +206,8 @@ public static class Scenery
                     // building's height, so its scale there is in the building's height units.
                     var (pos, scale, turn) = face switch
                     {
-                        0 => (Local(u, y, -size.Z / 2 - 0.03f), new Vector3(1.3f / size.X, 1, 1.5f / size.Y), Transform.Euler(90, 0)),
-                        1 => (Local(size.X / 2 + 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
+                        0 => (Local(u, y, -size.Z / 2 - 0.03f), new Vector3(1.3f / size.X, 1, 1.5f / size.Y), Transform.Euler(-90, 0)),
+                        1 => (Local(size.X / 2 + 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, -90)),
                         _ => (Local(-size.X / 2 - 0.03f, y, u), new Vector3(1.5f / size.Y, 1, 1.3f / size.Z), Transform.Euler(0, 0, 90)),
                     };
                     var win = Piece(w, b, "window", MeshKind.Plane, pos, scale, colour, emissive: lit);

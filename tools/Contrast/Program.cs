@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Contrast;
+using StbImageSharp;
+
+// Prints how well the enemies stand out in each field look: the game is captured at one fixed-step frame of
+// each look's heaviest attack, once as it is and once with each enemy kind switched off (OUTPOST_HIDE_KINDS),
+// and every enemy is weighed against the pixels around it. Needs a display (DISPLAY, or run under xvfb-run).
+//
+//   dotnet run --project tools/Contrast -- [--exe PATH] [--frame 900] [--scenes 95,96,97] [--out DIR]
+
+var options = Options.Parse(args);
+var root = Options.RepoRoot();
+var exe = options.Exe ?? Path.Combine(root, "src/Desktop/bin/Release/net10.0/Outpost.Desktop");
+if (options.Exe == null)
+{
+    Console.Error.WriteLine("Building the game (Release)...");
+    if (Run("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, "src/Desktop")], null) != 0) return 1;
+}
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\", or start Xvfb and set DISPLAY.");
+    return 1;
+}
+var outDir = options.Out ?? Path.Combine(Path.GetTempPath(), "outpost-contrast");
+Directory.CreateDirectory(outDir);
+var profile = Path.Combine(outDir, "profile");
+
+string[] kinds = ["soldier", "fsoldier", "robot", "truck", "heli", "jet"];
+var looks = new Dictionary<int, string> { [95] = "desert", [96] = "night base", [97] = "ruined town" };
+var worstOfAll = double.MaxValue;
+foreach (var scene in options.Scenes)
+{
+    var look = looks.TryGetValue(scene, out var name) ? name : $"scene {scene}";
+    var shown = Capture(scene, "none", "a");
+    var again = Capture(scene, "none", "b");
+    var noise = Measure.Differ(shown, again);
+    Console.WriteLine();
+    Console.WriteLine($"## {look} (scene {scene}, frame {options.Frame})");
+    Console.WriteLine();
+    Console.WriteLine("| kind | enemies | pixels | median | worst |");
+    Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
+    var lookWorst = double.MaxValue;
+    foreach (var kind in kinds)
+    {
+        var blobs = Measure.Enemies(shown, Capture(scene, kind, kind), noise);
+        if (blobs.Count == 0)
+        {
+            Console.WriteLine($"| {kind} | 0 | | | |");
+            continue;
+        }
+        var ratios = blobs.Select(b => b.Ratio).ToList();
+        var worst = ratios.Min();
+        lookWorst = Math.Min(lookWorst, worst);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {kind} | {blobs.Count} | {blobs.Sum(b => b.Pixels)} | {Measure.Median(ratios):0.00}:1 | {worst:0.00}:1 |"));
+    }
+    if (lookWorst < double.MaxValue) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"\nworst in {look}: {lookWorst:0.00}:1"));
+    worstOfAll = Math.Min(worstOfAll, lookWorst);
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"\nworst overall: {worstOfAll:0.00}:1 (target 3:1)"));
+return 0;
+
+Picture Capture(int scene, string hide, string label)
+{
+    var file = Path.Combine(outDir, $"scene{scene}-{label}.png");
+    File.Delete(file);
+    var env = new Dictionary<string, string>
+    {
+        ["OUTPOST_START_SCENE"] = scene.ToString(CultureInfo.InvariantCulture),
+        ["OUTPOST_SCREENSHOT"] = file,
+        ["OUTPOST_SCREENSHOT_FRAMES"] = options.Frame.ToString(CultureInfo.InvariantCulture),
+        ["OUTPOST_QUIT_AFTER_SCREENSHOT"] = "1",
+        ["OUTPOST_UNCAPPED"] = "1",
+        ["OUTPOST_HIDE_KINDS"] = hide,
+        // A profile of its own, so no player's settings (palette, volumes) change the picture.
+        ["XDG_DATA_HOME"] = Path.Combine(profile, "data"),
+        ["XDG_STATE_HOME"] = Path.Combine(profile, "state"),
+        ["XDG_CONFIG_HOME"] = Path.Combine(profile, "config"),
+    };
+    // One capture at a time: two windows on one screen overlap and spoil each other's frame.
+    if (Run(exe, [], env) != 0 || !File.Exists(file)) throw new InvalidOperationException($"no capture of scene {scene} hiding {hide}");
+    var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+    return new Picture(image.Width, image.Height, image.Data);
+}
+
+static int Run(string file, string[] arguments, Dictionary<string, string>? env)
+{
+    var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in arguments) start.ArgumentList.Add(a);
+    if (env != null)
+        foreach (var (k, v) in env) start.Environment[k] = v;
+    using var p = Process.Start(start)!;
+    var output = p.StandardOutput.ReadToEndAsync();
+    var errors = p.StandardError.ReadToEndAsync();
+    p.WaitForExit();
+    if (p.ExitCode != 0) Console.Error.WriteLine(output.Result + errors.Result);
+    return p.ExitCode;
+}
+
+internal sealed record Options(string? Exe, int Frame, int[] Scenes, string? Out)
+{
+    public static Options Parse(string[] args)
+    {
+        var o = new Options(null, 900, [95, 96, 97], null);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            o = args[i] switch
+            {
+                "--exe" => o with { Exe = Path.GetFullPath(args[i + 1]) },
+                "--frame" => o with { Frame = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
+                "--scenes" => o with { Scenes = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() },
+                "--out" => o with { Out = Path.GetFullPath(args[i + 1]) },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
+        }
+        return o;
+    }
+
+    public static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OutpostGunner.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? Directory.GetCurrentDirectory();
+    }
+}

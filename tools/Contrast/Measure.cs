@@ -80,6 +80,7 @@ public static class Measure
                 members.Add(p);
                 int px = p % w, py = p / w;
                 for (var dy = -Join - 1; dy <= Join + 1; dy++)
+                {
                     for (var dx = -Join - 1; dx <= Join + 1; dx++)
                     {
                         int x = px + dx, y = py + dy;
@@ -89,6 +90,7 @@ public static class Measure
                         label[q] = next;
                         stack.Push(q);
                     }
+                }
             }
             if (members.Count < MinPixels) continue;
 
@@ -100,6 +102,7 @@ public static class Measure
             {
                 int px = p % w, py = p / w;
                 for (var dy = -RingWidth; dy <= RingWidth; dy++)
+                {
                     for (var dx = -RingWidth; dx <= RingWidth; dx++)
                     {
                         int x = px + dx, y = py + dy;
@@ -110,6 +113,7 @@ public static class Measure
                         around += Lum(hidden, q);
                         ringCount++;
                     }
+                }
             }
             if (ringCount == 0) continue;
             blobs.Add(new Blob(members.Count, ringCount, inside / members.Count, around / ringCount));

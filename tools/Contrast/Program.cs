@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Contrast;
+using Outpost.Engine;
 using StbImageSharp;
 
 // Prints how well the enemies stand out in each field look: the game is captured at one fixed-step frame of
 // each look's heaviest attack, once as it is and once with each enemy kind switched off (OUTPOST_HIDE_KINDS),
 // and every enemy is weighed against the pixels around it. Needs a display (DISPLAY, or run under xvfb-run).
 //
-//   dotnet run --project tools/Contrast -- [--exe PATH] [--frame 900] [--scenes 95,96,97] [--out DIR]
+//   dotnet run --project tools/Contrast -- [--exe PATH] [--frame 900] [--scenes 95,96,97] [--out DIR] [--reuse] [--verbose]
+// --reuse measures the captures already in DIR again; --verbose lists every enemy found.
 
 var options = Options.Parse(args);
 var root = Options.RepoRoot();
@@ -25,6 +27,15 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 var outDir = options.Out ?? Path.Combine(Path.GetTempPath(), "outpost-contrast");
 Directory.CreateDirectory(outDir);
 var profile = Path.Combine(outDir, "profile");
+if (!options.Reuse)
+{
+    // The radio's subtitles and the first level's nodding hand move in real time, so they would differ between
+    // captures of one frame: both off.
+    var store = SqliteSettingsStore.Open(Path.Combine(profile, "data", UserPaths.AppName, "settings.db"));
+    store.SetInt(AccessPrefs.SubtitlesOffKey, 1);
+    store.SetInt(StoredKeys.TutorialShown, 1);
+    (store as IDisposable)?.Dispose();
+}
 
 string[] kinds = ["soldier", "fsoldier", "robot", "truck", "heli", "jet"];
 var looks = new Dictionary<int, string> { [95] = "desert", [96] = "night base", [97] = "ruined town" };
@@ -49,6 +60,8 @@ foreach (var scene in options.Scenes)
             Console.WriteLine($"| {kind} | 0 | | | |");
             continue;
         }
+        if (options.Verbose)
+            foreach (var b in blobs) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"|   | {b.Pixels} px | enemy {b.Inside:0.000} | around {b.Around:0.000} | {b.Ratio:0.00}:1 |"));
         var ratios = blobs.Select(b => b.Ratio).ToList();
         var worst = ratios.Min();
         lookWorst = Math.Min(lookWorst, worst);
@@ -64,6 +77,7 @@ return 0;
 Picture Capture(int scene, string hide, string label)
 {
     var file = Path.Combine(outDir, $"scene{scene}-{label}.png");
+    if (options.Reuse && File.Exists(file)) return Load(file);
     File.Delete(file);
     var env = new Dictionary<string, string>
     {
@@ -80,6 +94,11 @@ Picture Capture(int scene, string hide, string label)
     };
     // One capture at a time: two windows on one screen overlap and spoil each other's frame.
     if (Run(exe, [], env) != 0 || !File.Exists(file)) throw new InvalidOperationException($"no capture of scene {scene} hiding {hide}");
+    return Load(file);
+}
+
+static Picture Load(string file)
+{
     var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
     return new Picture(image.Width, image.Height, image.Data);
 }
@@ -98,20 +117,24 @@ static int Run(string file, string[] arguments, Dictionary<string, string>? env)
     return p.ExitCode;
 }
 
-internal sealed record Options(string? Exe, int Frame, int[] Scenes, string? Out)
+internal sealed record Options(string? Exe, int Frame, int[] Scenes, string? Out, bool Reuse = false, bool Verbose = false)
 {
     public static Options Parse(string[] args)
     {
         var o = new Options(null, 900, [95, 96, 97], null);
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i++)
         {
-            o = args[i] switch
+            if (args[i] == "--reuse") { o = o with { Reuse = true }; continue; }
+            if (args[i] == "--verbose") { o = o with { Verbose = true }; continue; }
+            if (i + 1 == args.Length) throw new ArgumentException($"{args[i]} needs a value");
+            var (name, value) = (args[i], args[++i]);
+            o = name switch
             {
-                "--exe" => o with { Exe = Path.GetFullPath(args[i + 1]) },
-                "--frame" => o with { Frame = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
-                "--scenes" => o with { Scenes = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() },
-                "--out" => o with { Out = Path.GetFullPath(args[i + 1]) },
-                _ => throw new ArgumentException($"unknown option {args[i]}"),
+                "--exe" => o with { Exe = Path.GetFullPath(value) },
+                "--frame" => o with { Frame = int.Parse(value, CultureInfo.InvariantCulture) },
+                "--scenes" => o with { Scenes = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() },
+                "--out" => o with { Out = Path.GetFullPath(value) },
+                _ => throw new ArgumentException($"unknown option {name}"),
             };
         }
         return o;

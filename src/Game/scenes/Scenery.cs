@@ -104,15 +104,21 @@ public static class Scenery
     private static readonly Color NightFog = Color.Rgb(30, 36, 56);
 
     /// <summary>
-    /// The colours an enemy must stand out against where its own paint would sink into them: the night's
-    /// ground, road, horizon and fog. Empty for the day looks, whose paint already reads.
+    /// The colours an enemy must stand out against in a look: its ground, road and walls, and its sky and fog.
     /// </summary>
     public static Color[] BackdropOf(FieldLook look)
     {
-        if (look != FieldLook.NightBase) return [];
         var p = PaletteOf(look);
-        return [p.Ground, p.Road, NightHorizon, NightFog];
+        return look switch
+        {
+            FieldLook.NightBase => [p.Ground, p.Road, NightHorizon, NightFog],
+            FieldLook.RuinedTown => [p.Ground, p.Road, p.WallA, p.WallB, Color.Rgb(108, 114, 122), Color.Rgb(170, 170, 166), Color.Rgb(160, 160, 156)],
+            _ => [p.Ground, p.Road, p.WallA, p.WallB, Color.Rgb(62, 118, 196), Color.Rgb(206, 218, 226), Color.Rgb(206, 214, 218)],
+        };
     }
+
+    /// <summary>Whether enemies stand out by being lighter than the look (at night) rather than darker (by day and under cloud).</summary>
+    public static bool LightOnDark(FieldLook look) => look == FieldLook.NightBase;
 
     private static void AddLook(World w, FieldLook look)
     {

@@ -86,9 +86,14 @@ public sealed class ReadableTests : GameFixture
                 Assert.True(EnemyLooks.Luminance(mesh.Color) < EnemyLooks.Luminance(b), $"{kind} {mesh.GameObject.Name} is lighter than {b}");
             }
         }
-        // The troopers' visors and the robots' eyes glow as they were made.
-        Assert.Contains(parts, p => p.mesh.GameObject.Name == "visor" && p.mesh.Color == Color.Rgb(80, 240, 255));
-        Assert.Contains(parts, p => p.mesh.GameObject.Name == "eye" && p.mesh.Color == Color.Rgb(255, 40, 30));
+        // The troopers' visors and the robots' eyes keep their hue, dimmed to slits on the silhouette.
+        foreach (var (name, made) in new[] { ("visor", Color.Rgb(80, 240, 255)), ("eye", Color.Rgb(255, 40, 30)) })
+        {
+            var lamp = parts.First(p => p.mesh.GameObject.Name == name).mesh.Color;
+            Assert.InRange(EnemyLooks.Luminance(lamp), EnemyLooks.DayLampLuminance * 0.9f, EnemyLooks.DayLampLuminance * 1.01f);
+            Assert.Equal(made.R > made.B, lamp.R > lamp.B);
+            Assert.Equal(made.G > made.R, lamp.G > lamp.R);
+        }
     }
 
     [Theory]

@@ -4,11 +4,11 @@ using Contrast;
 using Outpost.Engine;
 using StbImageSharp;
 
-// Prints how well the enemies stand out in each field look: the game is captured at one fixed-step frame of
+// Prints how well the enemies stand out in each field look: the game is captured at fixed-step frames of
 // each look's heaviest attack, once as it is and once with each enemy kind switched off (OUTPOST_HIDE_KINDS),
 // and every enemy is weighed against the pixels around it. Needs a display (DISPLAY, or run under xvfb-run).
 //
-//   dotnet run --project tools/Contrast -- [--exe PATH] [--frame 900] [--scenes 95,96,97] [--out DIR] [--reuse] [--verbose]
+//   dotnet run --project tools/Contrast -- [--exe PATH] [--frames 900,1500] [--scenes 95,96,97] [--out DIR] [--reuse] [--verbose]
 // --reuse measures the captures already in DIR again; --verbose lists every enemy found.
 
 var options = Options.Parse(args);
@@ -43,18 +43,22 @@ var worstOfAll = double.MaxValue;
 foreach (var scene in options.Scenes)
 {
     var look = looks.TryGetValue(scene, out var name) ? name : $"scene {scene}";
-    var shown = Capture(scene, "none", "a");
-    var again = Capture(scene, "none", "b");
-    var noise = Measure.Differ(shown, again);
+    var found = kinds.ToDictionary(k => k, _ => new List<Blob>());
+    foreach (var frame in options.Frames)
+    {
+        var shown = Capture(scene, frame, "none", "a");
+        var noise = Measure.Differ(shown, Capture(scene, frame, "none", "b"));
+        foreach (var kind in kinds) found[kind].AddRange(Measure.Enemies(shown, Capture(scene, frame, kind, kind), noise));
+    }
     Console.WriteLine();
-    Console.WriteLine($"## {look} (scene {scene}, frame {options.Frame})");
+    Console.WriteLine($"## {look} (scene {scene}, frame {string.Join(" and ", options.Frames)})");
     Console.WriteLine();
     Console.WriteLine("| kind | enemies | pixels | median | worst |");
     Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
     var lookWorst = double.MaxValue;
     foreach (var kind in kinds)
     {
-        var blobs = Measure.Enemies(shown, Capture(scene, kind, kind), noise);
+        var blobs = found[kind];
         if (blobs.Count == 0)
         {
             Console.WriteLine($"| {kind} | 0 | | | |");
@@ -74,16 +78,16 @@ foreach (var scene in options.Scenes)
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"\nworst overall: {worstOfAll:0.00}:1 (target 3:1)"));
 return 0;
 
-Picture Capture(int scene, string hide, string label)
+Picture Capture(int scene, int frame, string hide, string label)
 {
-    var file = Path.Combine(outDir, $"scene{scene}-{label}.png");
+    var file = Path.Combine(outDir, $"scene{scene}-f{frame}-{label}.png");
     if (options.Reuse && File.Exists(file)) return Load(file);
     File.Delete(file);
     var env = new Dictionary<string, string>
     {
         ["OUTPOST_START_SCENE"] = scene.ToString(CultureInfo.InvariantCulture),
         ["OUTPOST_SCREENSHOT"] = file,
-        ["OUTPOST_SCREENSHOT_FRAMES"] = options.Frame.ToString(CultureInfo.InvariantCulture),
+        ["OUTPOST_SCREENSHOT_FRAMES"] = frame.ToString(CultureInfo.InvariantCulture),
         ["OUTPOST_QUIT_AFTER_SCREENSHOT"] = "1",
         ["OUTPOST_UNCAPPED"] = "1",
         ["OUTPOST_HIDE_KINDS"] = hide,
@@ -117,11 +121,11 @@ static int Run(string file, string[] arguments, Dictionary<string, string>? env)
     return p.ExitCode;
 }
 
-internal sealed record Options(string? Exe, int Frame, int[] Scenes, string? Out, bool Reuse = false, bool Verbose = false)
+internal sealed record Options(string? Exe, int[] Frames, int[] Scenes, string? Out, bool Reuse = false, bool Verbose = false)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(null, 900, [95, 96, 97], null);
+        var o = new Options(null, [900, 1500], [95, 96, 97], null);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--reuse") { o = o with { Reuse = true }; continue; }
@@ -131,7 +135,7 @@ internal sealed record Options(string? Exe, int Frame, int[] Scenes, string? Out
             o = name switch
             {
                 "--exe" => o with { Exe = Path.GetFullPath(value) },
-                "--frame" => o with { Frame = int.Parse(value, CultureInfo.InvariantCulture) },
+                "--frames" => o with { Frames = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() },
                 "--scenes" => o with { Scenes = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() },
                 "--out" => o with { Out = Path.GetFullPath(value) },
                 _ => throw new ArgumentException($"unknown option {name}"),

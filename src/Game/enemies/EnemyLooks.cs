@@ -4,8 +4,8 @@ using Outpost.Engine;
 /// Fits the enemies' paint to the field's look. At night dark cloth and steel sink into the dark ground, so every
 /// lit part is lifted towards white just far enough to stand clear of what lies around it, and wears a glowing
 /// band. By day and under cloud the sand, walls and sky sit in the middle of the range, where khaki and grey
-/// vanish, so every lit part is darkened into a silhouette instead. Glowing parts (visors, eyes, lamps) keep
-/// their colour, and stand out the more against either.
+/// vanish, so every lit part is darkened into a silhouette instead, and its lamps and visors are dimmed to
+/// coloured slits that do not wash the silhouette back towards the ground's brightness.
 /// </summary>
 public static class EnemyLooks
 {
@@ -61,6 +61,10 @@ public static class EnemyLooks
             var size = s.X * s.Y * s.Z;
             if (t.GameObject.ActiveSelf && size > most) { most = size; body = mesh; }
         }
+        else if (!light && t.GameObject.GetComponent<MeshRenderer>() is { Lit: false, Emissive: false } lamp)
+        {
+            lamp.Color = Dim(lamp.Color, DayLampLuminance);
+        }
         foreach (var child in t.Children)
             if (child.GameObject.ActiveSelf) Apply(child, backdrop, light, ref body, ref most);
     }
@@ -94,6 +98,21 @@ public static class EnemyLooks
         }
         return Darken(colour, hi);
     }
+
+    /// <summary>By day a lamp or visor shows as a coloured slit on the silhouette rather than a light: no brighter than this.</summary>
+    public const float DayLampLuminance = 0.2f;
+
+    /// <summary>The colour scaled down, hue kept, until its luminance is at most <paramref name="most"/>.</summary>
+    public static Color Dim(Color colour, float most)
+    {
+        var l = Luminance(colour);
+        if (l <= most) return colour;
+        // Luminance is linear in the linear channels: scale those, then back to sRGB.
+        var k = most / l;
+        return new Color(Encode(Linear(colour.R) * k), Encode(Linear(colour.G) * k), Encode(Linear(colour.B) * k), colour.A);
+    }
+
+    private static float Encode(float v) => v <= 0.0031308f ? v * 12.92f : 1.055f * MathF.Pow(v, 1 / 2.4f) - 0.055f;
 
     private static Color Darken(Color c, float t) => new(c.R * (1 - t), c.G * (1 - t), c.B * (1 - t), c.A);
 

@@ -92,7 +92,7 @@ public static class Scenery
         FieldLook.NightBase => new(Color.Rgb(70, 72, 78), SurfacePattern.Concrete, Color.Rgb(44, 46, 50), Color.Rgb(96, 104, 112),
             Color.Rgb(120, 110, 96), SurfacePattern.Metal, SurfacePattern.Concrete, Color.Rgb(60, 64, 70), Color.Rgb(255, 200, 110),
             Color.Rgb(110, 104, 84), Color.Rgb(90, 92, 96)),
-        FieldLook.RuinedTown => new(Color.Rgb(122, 114, 100), SurfacePattern.Noise, Color.Rgb(84, 82, 80), Color.Rgb(150, 96, 74),
+        FieldLook.RuinedTown => new(Color.Rgb(122, 114, 100), SurfacePattern.Noise, Color.Rgb(102, 99, 94), Color.Rgb(150, 96, 74),
             Color.Rgb(146, 140, 128), SurfacePattern.Bricks, SurfacePattern.Concrete, Color.Rgb(90, 84, 78), Color.Rgb(24, 22, 22),
             Color.Rgb(134, 120, 90), Color.Rgb(110, 106, 100)),
         _ => new(Color.Rgb(206, 184, 136), SurfacePattern.Sand, Color.Rgb(128, 118, 100), Color.Rgb(176, 112, 80),
@@ -151,8 +151,9 @@ public static class Scenery
                     l.SunDiscSize = 0;
                     l.SkyAmbient = Color.Rgb(150, 152, 156);
                     l.GroundAmbient = Color.Rgb(96, 90, 84);
-                    l.FogStart = 35;
-                    l.FogEnd = 200;
+                    // The haze thickens beyond the enemies' firing places: nearer, it would wash their dark silhouettes grey.
+                    l.FogStart = 70;
+                    l.FogEnd = 230;
                     l.Cloudiness = 1f;
                     l.CloudColor = Color.Rgb(132, 134, 138);
                     l.ShadowStrength = 0.3f;

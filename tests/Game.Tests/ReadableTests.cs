@@ -68,16 +68,29 @@ public sealed class ReadableTests : GameFixture
     [Theory]
     [InlineData(FieldLook.Desert)]
     [InlineData(FieldLook.RuinedTown)]
-    public void ByDayEveryPaintedPartIsASilhouetteDarkerThanTheLookAndTheGlowingPartsKeepTheirColour(FieldLook look)
+    public void ByDayEveryPaintedPartIsASilhouetteDarkerThanTheLookOrOnTheTownsGroundALightFigure(FieldLook look)
     {
         var backdrop = Scenery.BackdropOf(look);
         // The ground, the road, both walls, the sky's top and horizon, and the fog.
         Assert.Equal(7, backdrop.Length);
+        StartHeaviest(FieldLook.Desert);
+        var glowing = EnemyParts().Where(p => !p.mesh.Lit).Select(p => p.mesh.GameObject.Name).ToHashSet();
         StartHeaviest(look);
         var parts = EnemyParts();
         Assert.DoesNotContain(parts, p => p.mesh.GameObject.Name == "nightMark");
-        foreach (var (kind, mesh) in parts.Where(p => p.mesh.Lit && !p.mesh.Emissive))
+        var dark = 0;
+        var light = 0;
+        foreach (var (kind, mesh) in parts.Where(p => !p.mesh.Emissive && !glowing.Contains(p.mesh.GameObject.Name)))
         {
+            if (Scenery.LightOnDark(look, EnemyKinds.ByTag(kind)!.Air))
+            {
+                light++;
+                Assert.False(mesh.Lit, $"{kind} {mesh.GameObject.Name} is left to the cloudy light");
+                foreach (var b in Scenery.GroundOf(look))
+                    Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= EnemyLooks.MinTownContrast, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
+                continue;
+            }
+            dark++;
             foreach (var b in backdrop)
             {
                 // Against what black itself can stand out from, so can the part; the rest it meets as black.
@@ -86,7 +99,16 @@ public sealed class ReadableTests : GameFixture
                 Assert.True(EnemyLooks.Luminance(mesh.Color) < EnemyLooks.Luminance(b), $"{kind} {mesh.GameObject.Name} is lighter than {b}");
             }
         }
-        // The troopers' visors and the robots' eyes keep their hue, dimmed to slits on the silhouette.
+        Assert.True(dark > 0, "no silhouettes");
+        // The desert lifts nobody; the town lifts its ground enemies and darkens its aircraft.
+        Assert.Equal(look == FieldLook.RuinedTown, light > 0);
+    }
+
+    [Fact]
+    public void OnTheSilhouettesVisorsAndEyesKeepTheirHueDimmedToSlits()
+    {
+        StartHeaviest(FieldLook.Desert);
+        var parts = EnemyParts();
         foreach (var (name, made) in new[] { ("visor", Color.Rgb(80, 240, 255)), ("eye", Color.Rgb(255, 40, 30)) })
         {
             var lamp = parts.First(p => p.mesh.GameObject.Name == name).mesh.Color;

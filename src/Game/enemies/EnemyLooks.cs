@@ -3,9 +3,10 @@ using Outpost.Engine;
 /// <summary>
 /// Fits the enemies' paint to the field's look. At night dark cloth and steel sink into the dark ground, so every
 /// lit part is lifted towards white just far enough to stand clear of what lies around it, and wears a glowing
-/// band. By day and under cloud the sand, walls and sky sit in the middle of the range, where khaki and grey
-/// vanish, so every lit part is darkened into a silhouette instead, and its lamps and visors are dimmed to
-/// coloured slits that do not wash the silhouette back towards the ground's brightness.
+/// band. In the desert the sand, walls and sky sit in the middle of the range, where khaki and grey vanish, so
+/// every lit part is darkened into a silhouette instead, and its lamps and visors are dimmed to coloured slits
+/// that do not wash the silhouette back towards the ground's brightness. The ruined town's ground is too dark on
+/// screen for a silhouette: its ground enemies are lifted like the night's, its aircraft darkened against the cloud.
 /// </summary>
 public static class EnemyLooks
 {
@@ -18,16 +19,22 @@ public static class EnemyLooks
     /// the silhouette goes as dark as it can there.</summary>
     public const float MinDayContrast = 4f;
 
-    /// <summary>Recolours a placed enemy's lit parts for the look; day looks leave it as it is.</summary>
+    /// <summary>The least ratio a lifted ground enemy keeps against the ruined town's ground, road and walls: all that
+    /// white itself keeps against its palest wall.</summary>
+    public const float MinTownContrast = 3.2f;
+
+    /// <summary>Recolours a placed enemy's lit parts for the look.</summary>
     public static void Apply(GameObject enemy, FieldLook look)
     {
-        var backdrop = Scenery.BackdropOf(look);
+        var air = EnemyKinds.ByTag(enemy.Tag)?.Air == true;
+        var light = Scenery.LightOnDark(look, air);
+        var night = look == FieldLook.NightBase;
+        var backdrop = light && !night ? Scenery.GroundOf(look) : Scenery.BackdropOf(look);
         if (backdrop.Length == 0) return;
-        var light = Scenery.LightOnDark(look);
         MeshRenderer? body = null;
         var most = 0f;
-        Apply(enemy.Transform, backdrop, light, ref body, ref most);
-        if (light && body != null) Mark(body);
+        Apply(enemy.Transform, backdrop, light, night ? MinContrast : MinTownContrast, ref body, ref most);
+        if (night && body != null) Mark(body);
     }
 
     /// <summary>Colour of the glowing band a night enemy wears round its largest part, like reflective tape.</summary>
@@ -50,11 +57,11 @@ public static class EnemyLooks
     }
 
     // Lifts or darkens every lit part and finds the bulkiest shown one; parts switched off (a missile on its rail) are left out of the choice.
-    private static void Apply(Transform t, Color[] backdrop, bool light, ref MeshRenderer? body, ref float most)
+    private static void Apply(Transform t, Color[] backdrop, bool light, float lift, ref MeshRenderer? body, ref float most)
     {
         if (t.GameObject.GetComponent<MeshRenderer>() is { Lit: true, Emissive: false } mesh)
         {
-            mesh.Color = light ? Lift(mesh.Color, backdrop) : Sink(mesh.Color, backdrop);
+            mesh.Color = light ? Lift(mesh.Color, backdrop, lift) : Sink(mesh.Color, backdrop);
             // Under the base's floodlights: the moon alone would take back most of the lift on screen.
             if (light) mesh.Lit = false;
             var s = t.LossyScale;
@@ -66,18 +73,18 @@ public static class EnemyLooks
             lamp.Color = Dim(lamp.Color, DayLampLuminance);
         }
         foreach (var child in t.Children)
-            if (child.GameObject.ActiveSelf) Apply(child, backdrop, light, ref body, ref most);
+            if (child.GameObject.ActiveSelf) Apply(child, backdrop, light, lift, ref body, ref most);
     }
 
     /// <summary>The colour mixed with white just enough to keep <see cref="MinContrast"/> against every backdrop colour.</summary>
-    public static Color Lift(Color colour, IReadOnlyList<Color> backdrop)
+    public static Color Lift(Color colour, IReadOnlyList<Color> backdrop, float least = MinContrast)
     {
-        if (StandsOut(colour, backdrop, MinContrast)) return colour;
+        if (StandsOut(colour, backdrop, least)) return colour;
         float lo = 0, hi = 1;
         for (var i = 0; i < 12; i++)
         {
             var mid = (lo + hi) / 2;
-            if (StandsOut(Mix(colour, mid), backdrop, MinContrast)) hi = mid; else lo = mid;
+            if (StandsOut(Mix(colour, mid), backdrop, least)) hi = mid; else lo = mid;
         }
         return Mix(colour, hi);
     }

@@ -117,8 +117,18 @@ public static class Scenery
         };
     }
 
-    /// <summary>Whether enemies stand out by being lighter than the look (at night) rather than darker (by day and under cloud).</summary>
-    public static bool LightOnDark(FieldLook look) => look == FieldLook.NightBase;
+    /// <summary>What a ground enemy stands against when it is seen from the turret: the ground, the road and the walls.</summary>
+    public static Color[] GroundOf(FieldLook look)
+    {
+        var p = PaletteOf(look);
+        return [p.Ground, p.Road, p.WallA, p.WallB];
+    }
+
+    /// <summary>
+    /// Whether an enemy stands out by being lighter than the look rather than darker: at night, and on the ruined
+    /// town's grey ground, which sits too dark on screen for a silhouette; its aircraft stay dark against the cloud.
+    /// </summary>
+    public static bool LightOnDark(FieldLook look, bool air) => look == FieldLook.NightBase || (look == FieldLook.RuinedTown && !air);
 
     private static void AddLook(World w, FieldLook look)
     {

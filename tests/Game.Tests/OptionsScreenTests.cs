@@ -17,7 +17,7 @@ public sealed class OptionsScreenTests : GameFixture
         new[] { "masterDown", "masterValue", "masterUp", "musicVolumeDown", "musicVolumeUp", "effectsVolumeDown", "effectsVolumeUp", "voicesVolumeDown", "voicesVolumeUp", "musicToggle", "soundToggle" },
         new[] { "fullScreenBtn", "windowModeBtn", "windowSizeBtn", "vsyncBtn", "frameCapBtn", "msaaBtn", "uiScaleDown", "uiScaleUp" },
         new[] { "aimModeBtn", "sensitivityDown", "sensitivitySlider", "sensitivityUp", "sensitivityValue", "invertAimBtn", inLevel ? "pauseControlsBtn" : "controlsBtn" },
-        new[] { "subtitlesBtn", "calmEffectsBtn", "fireModeBtn" },
+        new[] { "subtitlesBtn", "calmEffectsBtn", "fireModeBtn", "paletteBtn" },
         inLevel ? new[] { "pauseFocusBtn", "remindersBtn", "showHintsBtn" } : new[] { "pauseFocusBtn", "remindersBtn", "showHintsBtn", "deleteButton" },
     };
 
@@ -228,6 +228,7 @@ public sealed class OptionsScreenTests : GameFixture
             ("tabAccessibility", "subtitlesBtn", AccessPrefs.SubtitlesOffKey, 1),
             ("tabAccessibility", "calmEffectsBtn", AccessPrefs.CalmEffectsKey, 1),
             ("tabAccessibility", "fireModeBtn", FireLatch.Key, 1),
+            ("tabAccessibility", "paletteBtn", ColourPalette.Key, ColourPalette.ColourSafeChoice),
             ("tabGame", "pauseFocusBtn", DesktopPrefs.RunUnfocusedKey, 1),
             ("tabGame", "remindersBtn", KestrelSDK.Notifications.ReminderSettings.Key, 0),
             ("tabGame", "showHintsBtn", LevelTutorial.DoneKey, 0),

@@ -37,13 +37,22 @@ public sealed class ReadableTests : GameFixture
     [Fact]
     public void AtNightEveryLitEnemyPartStandsClearOfTheGroundAndSkyAndEachEnemyWearsAGlowingMark()
     {
+        // The parts the models make glowing (unlit from the start), as a day look leaves them.
+        StartHeaviest(FieldLook.Desert);
+        var glowing = EnemyParts().Where(p => !p.mesh.Lit).Select(p => p.mesh.GameObject.Name).ToHashSet();
+        Assert.Contains("visor", glowing);
+
         StartHeaviest(FieldLook.NightBase);
         var backdrop = Scenery.BackdropOf(FieldLook.NightBase);
         Assert.NotEmpty(backdrop);
         var parts = EnemyParts();
         Assert.NotEmpty(parts);
-        foreach (var (kind, mesh) in parts.Where(p => p.mesh.Lit && !p.mesh.Emissive))
+        // Painted parts are lifted and shown at full strength, as under floodlights.
+        var painted = parts.Where(p => !p.mesh.Emissive && !glowing.Contains(p.mesh.GameObject.Name)).ToList();
+        Assert.NotEmpty(painted);
+        foreach (var (kind, mesh) in painted)
         {
+            Assert.False(mesh.Lit, $"{kind} {mesh.GameObject.Name} is left to the moonlight");
             foreach (var b in backdrop)
                 Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= 3f, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
         }
@@ -56,16 +65,75 @@ public sealed class ReadableTests : GameFixture
         }
     }
 
-    [Fact]
-    public void TheDayLooksKeepTheEnemiesPaintAsItIs()
+    [Theory]
+    [InlineData(FieldLook.Desert)]
+    [InlineData(FieldLook.RuinedTown)]
+    public void ByDayEveryPaintedPartIsASilhouetteDarkerThanTheLookOrOnTheTownsGroundALightFigure(FieldLook look)
     {
-        Assert.Empty(Scenery.BackdropOf(FieldLook.Desert));
-        Assert.Empty(Scenery.BackdropOf(FieldLook.RuinedTown));
+        var backdrop = Scenery.BackdropOf(look);
+        // The ground, the road, both walls, the sky's top and horizon, and the fog.
+        Assert.Equal(7, backdrop.Length);
         StartHeaviest(FieldLook.Desert);
+        var glowing = EnemyParts().Where(p => !p.mesh.Lit).Select(p => p.mesh.GameObject.Name).ToHashSet();
+        StartHeaviest(look);
         var parts = EnemyParts();
         Assert.DoesNotContain(parts, p => p.mesh.GameObject.Name == "nightMark");
-        // The soldiers' boots stay the dark paint the models give them.
-        Assert.Contains(parts, p => p.mesh.GameObject.Name == "boot" && EnemyLooks.Luminance(p.mesh.Color) < 0.05f);
+        var dark = 0;
+        var light = 0;
+        foreach (var (kind, mesh) in parts.Where(p => !p.mesh.Emissive && !glowing.Contains(p.mesh.GameObject.Name)))
+        {
+            if (Scenery.LightOnDark(look, EnemyKinds.ByTag(kind)!.Air))
+            {
+                light++;
+                Assert.False(mesh.Lit, $"{kind} {mesh.GameObject.Name} is left to the cloudy light");
+                foreach (var b in Scenery.GroundOf(look))
+                    Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= EnemyLooks.MinTownContrast, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
+                continue;
+            }
+            dark++;
+            foreach (var b in backdrop)
+            {
+                // Against what black itself can stand out from, so can the part; the rest it meets as black.
+                if (EnemyLooks.Contrast(Color.Black, b) < EnemyLooks.MinDayContrast) continue;
+                Assert.True(EnemyLooks.Contrast(mesh.Color, b) >= EnemyLooks.MinDayContrast, $"{kind} {mesh.GameObject.Name} {mesh.Color} against {b}");
+                Assert.True(EnemyLooks.Luminance(mesh.Color) < EnemyLooks.Luminance(b), $"{kind} {mesh.GameObject.Name} is lighter than {b}");
+            }
+        }
+        Assert.True(dark > 0, "no silhouettes");
+        // The desert lifts nobody; the town lifts its ground enemies and darkens its aircraft.
+        Assert.Equal(look == FieldLook.RuinedTown, light > 0);
+    }
+
+    [Fact]
+    public void OnTheSilhouettesVisorsAndEyesKeepTheirHueDimmedToSlits()
+    {
+        StartHeaviest(FieldLook.Desert);
+        var parts = EnemyParts();
+        foreach (var (name, made) in new[] { ("visor", Color.Rgb(80, 240, 255)), ("eye", Color.Rgb(255, 40, 30)) })
+        {
+            var lamp = parts.First(p => p.mesh.GameObject.Name == name).mesh.Color;
+            Assert.InRange(EnemyLooks.Luminance(lamp), EnemyLooks.DayLampLuminance * 0.9f, EnemyLooks.DayLampLuminance * 1.01f);
+            Assert.Equal(made.R > made.B, lamp.R > lamp.B);
+            Assert.Equal(made.G > made.R, lamp.G > lamp.R);
+        }
+    }
+
+    [Theory]
+    // Already dark enough against all: kept. Khaki on sand: darkened. A colour no darkening can save against the
+    // town's road still meets the rest of the backdrop.
+    [InlineData(1, 1, 1, true)]
+    [InlineData(150, 128, 88, false)]
+    [InlineData(92, 96, 104, false)]
+    public void SinkingKeepsAColourThatIsDarkEnoughAndDarkensOneThatIsNot(int r, int g, int b, bool kept)
+    {
+        var backdrop = Scenery.BackdropOf(FieldLook.RuinedTown);
+        var colour = Color.Rgb((byte)r, (byte)g, (byte)b);
+        var sunk = EnemyLooks.Sink(colour, backdrop);
+        Assert.Equal(kept, sunk == colour);
+        Assert.True(EnemyLooks.Luminance(sunk) <= EnemyLooks.Luminance(colour));
+        foreach (var c in backdrop.Where(c => EnemyLooks.Contrast(Color.Black, c) >= EnemyLooks.MinDayContrast))
+            Assert.True(EnemyLooks.Contrast(sunk, c) >= EnemyLooks.MinDayContrast, $"{sunk} against {c}");
+        Assert.Contains(backdrop, c => EnemyLooks.Contrast(Color.Black, c) < EnemyLooks.MinDayContrast);
     }
 
     [Fact]

@@ -382,7 +382,7 @@ public static class EnemyModels
         fill.RectTransform.Stretch(4);
         return fill.AddComponent<Image>(i =>
         {
-            i.Color = Color.Rgb(230, 50, 40);
+            i.Color = ColourPalette.Standard.EnemyBar;
             i.Filled = true;
         });
     }

@@ -120,7 +120,7 @@ public abstract class EnemyUnit : Component, IEnemy
     }
 
     /// <summary>
-    /// Turns the bar to the camera and fills it by health. The bar lies centred on its world canvas,
+    /// Turns the bar to the camera, fills it by health and paints it in the palette in use. The bar lies centred on its world canvas,
     /// which turns with it so that the dark back stays behind the fill: the canvas is turned, the bar follows.
     /// </summary>
     private void ShowHealth()
@@ -141,6 +141,7 @@ public abstract class EnemyUnit : Component, IEnemy
             }
         }
         healthbar.FillAmount = health / KindInfo.FullHealth;
+        healthbar.Color = ColourPalette.Current.EnemyBar with { A = healthbar.Color.A };
     }
 
     /// <summary>

@@ -7,6 +7,8 @@ public class MapMarker : Component
     public Sprite? markerSprite;
     public float markerSize = 6.5f;
     public bool isActive = true;
+    /// <summary>The enemy tag whose radar picture this marker shows, kept in step with the palette in use; null for a fixed picture.</summary>
+    public string? kindTag;
 
     private Image? markerImage;
 
@@ -41,6 +43,7 @@ public class MapMarker : Component
         var controller = MapCanvasController.Instance;
         if (controller == null) return;
         controller.checkIn(this);
+        if (kindTag != null && RadarIcons.ForTag(kindTag) is { } picture && !ReferenceEquals(markerImage.Picture, picture)) markerImage.Picture = picture;
         markerImage.Transform.Rotation = Quaternion.Identity;
     }
 

@@ -28,17 +28,17 @@ public class RadarTracker : Component
         {
             var o = objects[i];
             if (o.IsDestroyed) continue;
-            var sprite = RadarIcons.ForTag(o.Tag);
-            if (sprite == null || o.GetComponent<MapMarker>() != null) continue;
-            Mark(o, sprite);
+            if (!RadarIcons.Tracks(o.Tag) || o.GetComponent<MapMarker>() != null) continue;
+            Mark(o, o.Tag);
         }
     }
 
     // Apart from the loop, so the closure is made only for a new marker and not on every object looked at.
-    private void Mark(GameObject o, Sprite sprite) =>
+    private void Mark(GameObject o, string tag) =>
         o.AddComponent<MapMarker>(m =>
         {
-            m.markerSprite = sprite;
+            m.markerSprite = RadarIcons.ForTag(tag);
+            m.kindTag = tag;
             m.markerSize = markerSize;
         });
 }

@@ -6,36 +6,41 @@ internal static class RadarIcons
 {
     private const int Side = 32;
     private static readonly Color Outline = new(0.05f, 0.05f, 0.05f, 1f);
-    // Painted with the type, which the runtime does once even when sessions in parallel ask at once.
-    private static readonly Dictionary<string, Color> Colours = new(StringComparer.Ordinal)
+    private static readonly (string Tag, Shape Shape)[] Marks =
     {
-        ["soldier"] = Color.Rgb(235, 60, 50),
-        ["fsoldier"] = Color.Rgb(200, 90, 255),
-        ["robot"] = Color.Rgb(255, 150, 40),
-        ["truck"] = Color.Rgb(255, 220, 60),
-        ["heli"] = Color.Rgb(70, 220, 255),
-        ["jet"] = Color.Rgb(160, 190, 255),
+        ("soldier", Shape.Dot), ("fsoldier", Shape.Dot), ("robot", Shape.Dot),
+        ("truck", Shape.Square), ("heli", Shape.Diamond), ("jet", Shape.Triangle),
     };
 
-    private static readonly Dictionary<string, Sprite> ByTag = new(StringComparer.Ordinal)
-    {
-        ["soldier"] = Paint("blip-soldier", Shape.Dot, Colours["soldier"]),
-        ["fsoldier"] = Paint("blip-fsoldier", Shape.Dot, Colours["fsoldier"]),
-        ["robot"] = Paint("blip-robot", Shape.Dot, Colours["robot"]),
-        ["truck"] = Paint("blip-truck", Shape.Square, Colours["truck"]),
-        ["heli"] = Paint("blip-heli", Shape.Diamond, Colours["heli"]),
-        ["jet"] = Paint("blip-jet", Shape.Triangle, Colours["jet"]),
-    };
+    // Both palettes' pictures, painted with the type (which the runtime does once even when sessions in parallel
+    // ask at once), so a change of palette is a change of picture and never a repaint.
+    private static readonly Dictionary<string, Sprite> StandardMarks = PaintAll(ColourPalette.Standard);
+    private static readonly Dictionary<string, Sprite> SafeMarks = PaintAll(ColourPalette.ColourSafe);
 
     private enum Shape { Dot, Square, Diamond, Triangle }
 
-    /// <summary>The marker picture of an enemy tag, or null for a tag the radar does not track.</summary>
-    public static Sprite? ForTag(string tag) => ByTag.TryGetValue(tag, out var s) ? s : null;
+    private static Dictionary<string, Sprite> PaintAll(PaletteColours palette)
+    {
+        var marks = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var (tag, shape) in Marks)
+            marks[tag] = Paint($"blip-{tag}-{palette.Name.ToLowerInvariant()}", shape, palette.KindColour(tag));
+        return marks;
+    }
 
-    public static IEnumerable<string> TrackedTags => ByTag.Keys;
+    /// <summary>The marker picture of an enemy tag in the palette in use, or null for a tag the radar does not track.</summary>
+    public static Sprite? ForTag(string tag)
+    {
+        if (!StandardMarks.TryGetValue(tag, out var standard)) return null;
+        return ColourPalette.Choice == ColourPalette.ColourSafeChoice ? SafeMarks[tag] : standard;
+    }
 
-    /// <summary>A kind's colour on the radar, by its tag; white for a tag the radar does not track.</summary>
-    public static Color ColourOf(string tag) => Colours.TryGetValue(tag, out var c) ? c : Color.White;
+    /// <summary>Whether the radar tracks things with this tag.</summary>
+    public static bool Tracks(string tag) => StandardMarks.ContainsKey(tag);
+
+    public static IEnumerable<string> TrackedTags => StandardMarks.Keys;
+
+    /// <summary>A kind's colour on the radar in the palette in use, by its tag; white for a tag the radar does not track.</summary>
+    public static Color ColourOf(string tag) => ColourPalette.Current.KindColour(tag);
 
     /// <summary>The heading's arrowhead in white with its dark rim, for tinting in a kind's colour.</summary>
     public static readonly Sprite WhiteArrow = Texture.Paint("threat-arrow", Side, Side, (x, y) =>

@@ -22,6 +22,8 @@ public sealed class RadarLegend : Component
     };
 
     private Graphic[] _parts = [];
+    private Image[] _marks = [];
+    private Text[] _names = [];
     private float[] _alpha = [];
     private float _age;
 
@@ -39,6 +41,8 @@ public sealed class RadarLegend : Component
         var panel = Panel(w, "radarLegend", radar, new Vector2(0, 0), new Vector2(0, -Gap), size, new Color(0.03f, 0.06f, 0.05f, 0.82f), pivot: new Vector2(0, 1));
         panel.RaycastTarget = false;
         var parts = new List<Graphic> { panel };
+        var marks = new Image[Kinds.Length];
+        var names = new Text[Kinds.Length];
         for (var i = 0; i < Kinds.Length; i++)
         {
             var (tag, name) = Kinds[i];
@@ -47,7 +51,7 @@ public sealed class RadarLegend : Component
             row.RectTransform.Place(new Vector2(0, 1), at, new Vector2(ColumnWidth, RowHeight), new Vector2(0, 1));
             var mark = w.CreateUI("mark", row.Transform);
             mark.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(13, 13), new Vector2(0, 0.5f));
-            parts.Add(mark.AddComponent<Image>(m =>
+            parts.Add(marks[i] = mark.AddComponent<Image>(m =>
             {
                 m.Picture = RadarIcons.ForTag(tag);
                 m.RaycastTarget = false;
@@ -55,9 +59,14 @@ public sealed class RadarLegend : Component
             var label = Label(w, "name", row.Transform, new Vector2(0, 0.5f), new Vector2(19, 0), new Vector2(ColumnWidth - 19, RowHeight), name, 11,
                 TextAlign.Left, RadarIcons.ColourOf(tag), new Vector2(0, 0.5f));
             label.Bold = true;
-            parts.Add(label);
+            parts.Add(names[i] = label);
         }
-        return panel.GameObject.AddComponent<RadarLegend>(l => l._parts = parts.ToArray());
+        return panel.GameObject.AddComponent<RadarLegend>(l =>
+        {
+            l._parts = parts.ToArray();
+            l._marks = marks;
+            l._names = names;
+        });
     }
 
     /// <summary>The colour its row names a tag in, or null for a tag the legend leaves out.</summary>
@@ -75,6 +84,7 @@ public sealed class RadarLegend : Component
 
     protected override void Update()
     {
+        FollowPalette();
         _age += Time.DeltaTime;
         if (_age < ShowSeconds) return;
         var left = 1f - (_age - ShowSeconds) / FadeSeconds;
@@ -84,5 +94,17 @@ public sealed class RadarLegend : Component
             return;
         }
         for (var i = 0; i < _parts.Length; i++) _parts[i].Color = _parts[i].Color with { A = _alpha[i] * left };
+    }
+
+    // The palette can change while the legend is up (from the pause menu's options).
+    private void FollowPalette()
+    {
+        for (var i = 0; i < _marks.Length; i++)
+        {
+            var tag = Kinds[i].Tag;
+            var picture = RadarIcons.ForTag(tag);
+            if (!ReferenceEquals(_marks[i].Picture, picture)) _marks[i].Picture = picture;
+            _names[i].Color = RadarIcons.ColourOf(tag) with { A = _names[i].Color.A };
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Outpost.Engine;
 
-/// <summary>Colours a filled bar by how full it is: green when full, through amber, to red near empty.</summary>
+/// <summary>Colours a filled bar by how full it is, in the palette in use: green when full, through amber, to red near empty in the standard one.</summary>
 public sealed class BarTint : Component
 {
     private Image _bar = null!;
@@ -11,7 +11,7 @@ public sealed class BarTint : Component
     // After the bar's fill has been set for the frame.
     protected override void LateUpdate()
     {
-        var c = UiStyle.BarColour(_bar.FillAmount);
+        var c = ColourPalette.Current.BaseBar(_bar.FillAmount);
         _bar.Color = c with { A = _bar.Color.A };
     }
 }

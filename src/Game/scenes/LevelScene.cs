@@ -260,6 +260,7 @@ public static class LevelScene
         shelf.SetActive(false);
         var templates = new GameObject?[EnemyKinds.All.Count];
         var turn = new int[templates.Length];
+        var hidden = HiddenKinds.FromEnvironment();
         for (var i = 0; i < enemies.Count; i++)
         {
             var p = enemies[i];
@@ -274,6 +275,7 @@ public static class LevelScene
             copy.Name = $"{template.Name}{turn[(int)p.Kind]}";
             EnemyModels.Livery(copy, turn[(int)p.Kind]++);
             EnemyLooks.Apply(copy, look);
+            HiddenKinds.Apply(copy, hidden);
             var destination = w.Create($"{copy.Name}-pos");
             destination.Transform.Position = p.Destination;
             copy.GetComponent<IEnemy>()!.Deploy(new EnemyOrders(monument, destination, p.Direction, p.StartAfter));

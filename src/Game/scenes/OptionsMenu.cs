@@ -152,7 +152,11 @@ internal static class OptionsMenu
         access.subtitles = Row(w, page, "SUBTITLES", "subtitlesBtn", ref y, access, nameof(AccessRows.ToggleSubtitles));
         access.calm = Row(w, page, "CALM EFFECTS", "calmEffectsBtn", ref y, access, nameof(AccessRows.ToggleCalmEffects));
         access.fireMode = Row(w, page, "FIRE", "fireModeBtn", ref y, access, nameof(AccessRows.ToggleFireMode));
-        // Room below for the colours of the radar, the edge arrows and the health bars.
+        // The colours of the radar, the edge arrows and the health bars.
+        RowLabel(w, page, "COLOURS OF RADAR, ARROWS, BARS", y);
+        var palette = page.GameObject.AddComponent<PaletteRow>();
+        palette.button = Click(w, "paletteBtn", page, new Vector2(ControlX, y), new Vector2(ControlWidth, RowHeight), PaletteRow.Caption, MainMenuScene.NeutralColor, palette, nameof(PaletteRow.Toggle));
+        y -= RowStep;
     }
 
     private static void GamePage(World w, GameObject panel, Transform page, DesktopSettingsPanel rows)

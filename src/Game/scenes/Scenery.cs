@@ -92,7 +92,7 @@ public static class Scenery
         FieldLook.NightBase => new(Color.Rgb(70, 72, 78), SurfacePattern.Concrete, Color.Rgb(44, 46, 50), Color.Rgb(96, 104, 112),
             Color.Rgb(120, 110, 96), SurfacePattern.Metal, SurfacePattern.Concrete, Color.Rgb(60, 64, 70), Color.Rgb(255, 200, 110),
             Color.Rgb(110, 104, 84), Color.Rgb(90, 92, 96)),
-        FieldLook.RuinedTown => new(Color.Rgb(122, 114, 100), SurfacePattern.Noise, Color.Rgb(84, 82, 80), Color.Rgb(150, 96, 74),
+        FieldLook.RuinedTown => new(Color.Rgb(122, 114, 100), SurfacePattern.Noise, Color.Rgb(102, 99, 94), Color.Rgb(150, 96, 74),
             Color.Rgb(146, 140, 128), SurfacePattern.Bricks, SurfacePattern.Concrete, Color.Rgb(90, 84, 78), Color.Rgb(24, 22, 22),
             Color.Rgb(134, 120, 90), Color.Rgb(110, 106, 100)),
         _ => new(Color.Rgb(206, 184, 136), SurfacePattern.Sand, Color.Rgb(128, 118, 100), Color.Rgb(176, 112, 80),
@@ -104,15 +104,31 @@ public static class Scenery
     private static readonly Color NightFog = Color.Rgb(30, 36, 56);
 
     /// <summary>
-    /// The colours an enemy must stand out against where its own paint would sink into them: the night's
-    /// ground, road, horizon and fog. Empty for the day looks, whose paint already reads.
+    /// The colours an enemy must stand out against in a look: its ground, road and walls, and its sky and fog.
     /// </summary>
     public static Color[] BackdropOf(FieldLook look)
     {
-        if (look != FieldLook.NightBase) return [];
         var p = PaletteOf(look);
-        return [p.Ground, p.Road, NightHorizon, NightFog];
+        return look switch
+        {
+            FieldLook.NightBase => [p.Ground, p.Road, NightHorizon, NightFog],
+            FieldLook.RuinedTown => [p.Ground, p.Road, p.WallA, p.WallB, Color.Rgb(108, 114, 122), Color.Rgb(170, 170, 166), Color.Rgb(160, 160, 156)],
+            _ => [p.Ground, p.Road, p.WallA, p.WallB, Color.Rgb(62, 118, 196), Color.Rgb(206, 218, 226), Color.Rgb(206, 214, 218)],
+        };
     }
+
+    /// <summary>What a ground enemy stands against when it is seen from the turret: the ground, the road and the walls.</summary>
+    public static Color[] GroundOf(FieldLook look)
+    {
+        var p = PaletteOf(look);
+        return [p.Ground, p.Road, p.WallA, p.WallB];
+    }
+
+    /// <summary>
+    /// Whether an enemy stands out by being lighter than the look rather than darker: at night, and on the ruined
+    /// town's grey ground, which sits too dark on screen for a silhouette; its aircraft stay dark against the cloud.
+    /// </summary>
+    public static bool LightOnDark(FieldLook look, bool air) => look == FieldLook.NightBase || (look == FieldLook.RuinedTown && !air);
 
     private static void AddLook(World w, FieldLook look)
     {
@@ -145,8 +161,9 @@ public static class Scenery
                     l.SunDiscSize = 0;
                     l.SkyAmbient = Color.Rgb(150, 152, 156);
                     l.GroundAmbient = Color.Rgb(96, 90, 84);
-                    l.FogStart = 35;
-                    l.FogEnd = 200;
+                    // The haze thickens beyond the enemies' firing places: nearer, it would wash their dark silhouettes grey.
+                    l.FogStart = 70;
+                    l.FogEnd = 230;
                     l.Cloudiness = 1f;
                     l.CloudColor = Color.Rgb(132, 134, 138);
                     l.ShadowStrength = 0.3f;

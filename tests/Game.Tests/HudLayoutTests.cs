@@ -88,11 +88,12 @@ public sealed class HudLayoutTests : WeaponFixture
         Assert.Equal(Color.Rgb(200, 40, 40), coins.Color);
     }
 
-    // A level as its button opens it, on a screen of the given size.
-    private void OpenLevel(int number, int width = 1280, int height = 720)
+    // A level as its button opens it, on a screen of the given size, at the player's UI scale (per cent).
+    private void OpenLevel(int number, int width = 1280, int height = 720, int uiScale = 100)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
+        World.Screen.UiScale = uiScale / 100f;
         var design = LevelCatalog.Design(number);
         World.Scenes.Register(number, design.Name, w =>
         {
@@ -103,13 +104,30 @@ public sealed class HudLayoutTests : WeaponFixture
         Host.Step(5);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void NoSolidHudPieceLiesOverTheMiddleBandAndNoTwoPanelsOverlap(int width, int height)
+    public static TheoryData<int, int, int> Screens => new()
     {
-        OpenLevel(1, width, height);
+        { 1280, 720, 100 },
+        { 1920, 1080, 100 },
+        { 1024, 768, 100 },
+        { 1280, 720, 75 },
+        { 1280, 720, 125 },
+        { 1280, 720, 150 },
+        { 1920, 1080, 125 },
+        { 1920, 1080, 150 },
+        { 1024, 768, 150 },
+        { 2560, 1080, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void NoSolidHudPieceLiesOverTheMiddleBandAndNoTwoPanelsOverlap(int width, int height, int uiScale)
+    {
+        OpenLevel(1, width, height, uiScale);
+        HudKeepsApart(width, height);
+    }
+
+    internal void HudKeepsApart(int width, int height)
+    {
         var hud = World.Find("HUD")!;
         // Every panel shown at once, the ones that come and go included.
         foreach (var p in Panels) p.GameObject.SetActive(true);
@@ -153,12 +171,15 @@ public sealed class HudLayoutTests : WeaponFixture
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void TheEdgeArrowsRunClearOfEveryPanel(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void TheEdgeArrowsRunClearOfEveryPanel(int width, int height, int uiScale)
     {
-        OpenLevel(1, width, height);
+        OpenLevel(1, width, height, uiScale);
+        ArrowsKeepClear(width, height);
+    }
+
+    internal void ArrowsKeepClear(int width, int height)
+    {
         var panels = Panels;
         foreach (var p in panels) p.GameObject.SetActive(true);
         Host.Step();

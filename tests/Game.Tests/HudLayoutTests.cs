@@ -202,6 +202,109 @@ public sealed class HudLayoutTests : WeaponFixture
         }
     }
 
+    private Rect RectOf(string name) => World.Find(name)!.RectTransform.ScreenRect;
+
+    private static bool Inside(Rect r, int width, int height) => r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f;
+
+    private void TapAt(Vector2 at)
+    {
+        World.Events.PointerDown(0, at);
+        Host.Step();
+        World.Events.PointerUp(0, at);
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtALargerScaleTheHudGrowsAndItsButtonsTakeTapsOutToTheirNewEdges(int width, int height)
+    {
+        OpenLevel(1, width, height);
+        var (repair, fire) = (RectOf("repairBtn"), RectOf("fireBtn"));
+        World.Screen.UiScale = 1.5f;
+        Host.Step();
+        var (repairBig, fireBig) = (RectOf("repairBtn"), RectOf("fireBtn"));
+        // The window cannot hold the whole 150 %: the HUD grows until its corners would meet.
+        Assert.InRange(repairBig.Size.X / repair.Size.X, 1.25f, 1.35f);
+        Assert.InRange(fireBig.Size.X / fire.Size.X, 1.25f, 1.35f);
+        Assert.True(repairBig.Min.X > repair.Min.X && fireBig.Max.X < fire.Max.X, "the grown pieces keep their margins from the screen's edges");
+
+        // Just inside the grown buttons' edges, where the old ones did not reach.
+        MonumentManager.repairsAvailable = 2;
+        MonumentManager.health = 10;
+        var corner = repairBig.Max - new Vector2(3, 3);
+        Assert.False(repair.Contains(corner));
+        TapAt(corner);
+        Assert.Equal(1, MonumentManager.repairsAvailable);
+        Assert.Equal("1", World.Find("repairText")!.GetComponent<Text>()!.Content);
+
+        var rim = fireBig.Center - new Vector2(fireBig.Size.X * 0.45f, 0);
+        Assert.False(fire.Contains(rim));
+        World.Events.PointerDown(0, rim);
+        Host.Step();
+        Assert.True(Fire.mouseDown);
+        World.Events.PointerUp(0, rim);
+        Host.Step();
+        Assert.False(Fire.mouseDown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtTheLargestScaleThePauseMenuAndItsOptionsFitTheScreenOverTheHudAndTakeTaps(int width, int height)
+    {
+        OpenLevel(1, width, height, 150);
+        MonumentManager.repairsAvailable = 2;
+        MonumentManager.health = 10;
+        Tap("pauseBtn");
+        Assert.True(World.Find("PausePanel")!.ActiveSelf);
+        // The dimmed screen over the HUD takes the tap meant for REPAIR.
+        TapAt(RectOf("repairBtn").Center);
+        Assert.Equal(2, MonumentManager.repairsAvailable);
+
+        Tap("pauseOptionsBtn");
+        Assert.True(World.Find("pauseOptions")!.ActiveInHierarchy);
+        var shown = new List<string>();
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy) return;
+            if (t.GameObject.GetComponent<Button>() != null) shown.Add(t.GameObject.Name);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(World.Find("pauseOptions")!.Transform);
+        Assert.Contains("tabGame", shown); // the last tab at the right
+        foreach (var name in shown.Append("pauseOptions").Append("pauseBackBtn"))
+            Assert.True(Inside(RectOf(name), width, height), $"{name} {RectOf(name)} runs off the {width}x{height} screen");
+        var (options, back) = (RectOf("pauseOptions"), RectOf("pauseBackBtn"));
+        Assert.True(back.Min.Y >= options.Max.Y || back.Max.X <= options.Min.X, $"BACK {back} lies on the options {options}");
+        var (optionsPanel, pausePanel) = (World.Find("pauseOptions")!, World.Find("PausePanel")!);
+        Tap("pauseBackBtn");
+        Assert.False(optionsPanel.ActiveSelf);
+        Tap("resumeBtn");
+        Assert.False(pausePanel.ActiveSelf);
+        TapAt(RectOf("repairBtn").Center);
+        Assert.Equal(1, MonumentManager.repairsAvailable);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtTheLargestScaleTheEndPanelSlidesInWholeAndItsRetryTakesATap(int width, int height)
+    {
+        OpenLevel(1, width, height, 150);
+        MonumentManager.health = 0;
+        Host.Advance(HealthUpdate.PanelSlideSeconds + 0.2);
+        if (Outpost.Engine.Ads.AdMediation.Shared.Showing != Outpost.Engine.Ads.AdOverlayKind.None)
+        {
+            Outpost.Engine.Ads.AdMediation.Shared.FinishCountdown();
+            Outpost.Engine.Ads.AdMediation.Shared.Close();
+        }
+        foreach (var name in new[] { "endPanel", "retryBtn", "failMenuBtn" })
+            Assert.True(Inside(RectOf(name), width, height), $"{name} {RectOf(name)} runs off the {width}x{height} screen");
+        Tap("retryBtn");
+        Assert.True(World.Find("LoadingPanel")!.ActiveSelf);
+    }
+
     public static TheoryData<int> EveryLevel => new(LevelCatalog.AllLevels.Select(d => d.Number));
 
     [Theory]

@@ -88,6 +88,24 @@ public sealed class HudLayoutTests : WeaponFixture
         Assert.Equal(Color.Rgb(200, 40, 40), coins.Color);
     }
 
+    [Fact]
+    public void AfterTheScaleChangesMidLevelAPanelFadesForAnEnemyBehindItsNewEdge()
+    {
+        MonumentManager.time = 600;
+        Level();
+        var before = Panel("repairBtn").GameObject.RectTransform.ScreenRect;
+        World.Screen.UiScale = 1.5f; // as the pause menu's options set it
+        Host.Step();
+        var after = Panel("repairBtn").GameObject.RectTransform.ScreenRect;
+        // Inside the grown button's far corner, beyond where the old one and its margin reached.
+        var corner = after.Max - new Vector2(3, 3);
+        var margin = HudFade.Margin * World.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(corner.X > before.Max.X + margin || corner.Y > before.Max.Y + margin);
+        EnemyAt<Soldier>("soldier", Camera.Main!.ScreenToWorldPoint(new Vector3(corner, 40)));
+        Host.Step(20);
+        Assert.Equal(HudFade.SeeThrough, World.FindObjectOfType<HudFade>()!.LevelOf(Panel("repairBtn")), 3);
+    }
+
     // A level as its button opens it, on a screen of the given size, at the player's UI scale (per cent).
     private void OpenLevel(int number, int width = 1280, int height = 720, int uiScale = 100)
     {

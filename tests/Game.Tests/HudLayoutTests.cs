@@ -88,11 +88,30 @@ public sealed class HudLayoutTests : WeaponFixture
         Assert.Equal(Color.Rgb(200, 40, 40), coins.Color);
     }
 
-    // A level as its button opens it, on a screen of the given size.
-    private void OpenLevel(int number, int width = 1280, int height = 720)
+    [Fact]
+    public void AfterTheScaleChangesMidLevelAPanelFadesForAnEnemyBehindItsNewEdge()
+    {
+        MonumentManager.time = 600;
+        Level();
+        var before = Panel("repairBtn").GameObject.RectTransform.ScreenRect;
+        World.Screen.UiScale = 1.5f; // as the pause menu's options set it
+        Host.Step();
+        var after = Panel("repairBtn").GameObject.RectTransform.ScreenRect;
+        // Inside the grown button's far corner, beyond where the old one and its margin reached.
+        var corner = after.Max - new Vector2(3, 3);
+        var margin = HudFade.Margin * World.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(corner.X > before.Max.X + margin || corner.Y > before.Max.Y + margin);
+        EnemyAt<Soldier>("soldier", Camera.Main!.ScreenToWorldPoint(new Vector3(corner, 40)));
+        Host.Step(20);
+        Assert.Equal(HudFade.SeeThrough, World.FindObjectOfType<HudFade>()!.LevelOf(Panel("repairBtn")), 3);
+    }
+
+    // A level as its button opens it, on a screen of the given size, at the player's UI scale (per cent).
+    private void OpenLevel(int number, int width = 1280, int height = 720, int uiScale = 100)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
+        World.Screen.UiScale = uiScale / 100f;
         var design = LevelCatalog.Design(number);
         World.Scenes.Register(number, design.Name, w =>
         {
@@ -103,13 +122,30 @@ public sealed class HudLayoutTests : WeaponFixture
         Host.Step(5);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void NoSolidHudPieceLiesOverTheMiddleBandAndNoTwoPanelsOverlap(int width, int height)
+    public static TheoryData<int, int, int> Screens => new()
     {
-        OpenLevel(1, width, height);
+        { 1280, 720, 100 },
+        { 1920, 1080, 100 },
+        { 1024, 768, 100 },
+        { 1280, 720, 75 },
+        { 1280, 720, 125 },
+        { 1280, 720, 150 },
+        { 1920, 1080, 125 },
+        { 1920, 1080, 150 },
+        { 1024, 768, 150 },
+        { 2560, 1080, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void NoSolidHudPieceLiesOverTheMiddleBandAndNoTwoPanelsOverlap(int width, int height, int uiScale)
+    {
+        OpenLevel(1, width, height, uiScale);
+        HudKeepsApart(width, height);
+    }
+
+    internal void HudKeepsApart(int width, int height)
+    {
         var hud = World.Find("HUD")!;
         // Every panel shown at once, the ones that come and go included.
         foreach (var p in Panels) p.GameObject.SetActive(true);
@@ -153,12 +189,15 @@ public sealed class HudLayoutTests : WeaponFixture
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void TheEdgeArrowsRunClearOfEveryPanel(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void TheEdgeArrowsRunClearOfEveryPanel(int width, int height, int uiScale)
     {
-        OpenLevel(1, width, height);
+        OpenLevel(1, width, height, uiScale);
+        ArrowsKeepClear(width, height);
+    }
+
+    internal void ArrowsKeepClear(int width, int height)
+    {
         var panels = Panels;
         foreach (var p in panels) p.GameObject.SetActive(true);
         Host.Step();
@@ -179,6 +218,109 @@ public sealed class HudLayoutTests : WeaponFixture
                 Assert.True(apart, $"the arrow at {deg} degrees, {at}, lies on {p.GameObject.Name} {r}");
             }
         }
+    }
+
+    private Rect RectOf(string name) => World.Find(name)!.RectTransform.ScreenRect;
+
+    private static bool Inside(Rect r, int width, int height) => r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f;
+
+    private void TapAt(Vector2 at)
+    {
+        World.Events.PointerDown(0, at);
+        Host.Step();
+        World.Events.PointerUp(0, at);
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtALargerScaleTheHudGrowsAndItsButtonsTakeTapsOutToTheirNewEdges(int width, int height)
+    {
+        OpenLevel(1, width, height);
+        var (repair, fire) = (RectOf("repairBtn"), RectOf("fireBtn"));
+        World.Screen.UiScale = 1.5f;
+        Host.Step();
+        var (repairBig, fireBig) = (RectOf("repairBtn"), RectOf("fireBtn"));
+        // The window cannot hold the whole 150 %: the HUD grows until its corners would meet.
+        Assert.InRange(repairBig.Size.X / repair.Size.X, 1.25f, 1.35f);
+        Assert.InRange(fireBig.Size.X / fire.Size.X, 1.25f, 1.35f);
+        Assert.True(repairBig.Min.X > repair.Min.X && fireBig.Max.X < fire.Max.X, "the grown pieces keep their margins from the screen's edges");
+
+        // Just inside the grown buttons' edges, where the old ones did not reach.
+        MonumentManager.repairsAvailable = 2;
+        MonumentManager.health = 10;
+        var corner = repairBig.Max - new Vector2(3, 3);
+        Assert.False(repair.Contains(corner));
+        TapAt(corner);
+        Assert.Equal(1, MonumentManager.repairsAvailable);
+        Assert.Equal("1", World.Find("repairText")!.GetComponent<Text>()!.Content);
+
+        var rim = fireBig.Center - new Vector2(fireBig.Size.X * 0.45f, 0);
+        Assert.False(fire.Contains(rim));
+        World.Events.PointerDown(0, rim);
+        Host.Step();
+        Assert.True(Fire.mouseDown);
+        World.Events.PointerUp(0, rim);
+        Host.Step();
+        Assert.False(Fire.mouseDown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtTheLargestScaleThePauseMenuAndItsOptionsFitTheScreenOverTheHudAndTakeTaps(int width, int height)
+    {
+        OpenLevel(1, width, height, 150);
+        MonumentManager.repairsAvailable = 2;
+        MonumentManager.health = 10;
+        Tap("pauseBtn");
+        Assert.True(World.Find("PausePanel")!.ActiveSelf);
+        // The dimmed screen over the HUD takes the tap meant for REPAIR.
+        TapAt(RectOf("repairBtn").Center);
+        Assert.Equal(2, MonumentManager.repairsAvailable);
+
+        Tap("pauseOptionsBtn");
+        Assert.True(World.Find("pauseOptions")!.ActiveInHierarchy);
+        var shown = new List<string>();
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy) return;
+            if (t.GameObject.GetComponent<Button>() != null) shown.Add(t.GameObject.Name);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(World.Find("pauseOptions")!.Transform);
+        Assert.Contains("tabGame", shown); // the last tab at the right
+        foreach (var name in shown.Append("pauseOptions").Append("pauseBackBtn"))
+            Assert.True(Inside(RectOf(name), width, height), $"{name} {RectOf(name)} runs off the {width}x{height} screen");
+        var (options, back) = (RectOf("pauseOptions"), RectOf("pauseBackBtn"));
+        Assert.True(back.Min.Y >= options.Max.Y || back.Max.X <= options.Min.X, $"BACK {back} lies on the options {options}");
+        var (optionsPanel, pausePanel) = (World.Find("pauseOptions")!, World.Find("PausePanel")!);
+        Tap("pauseBackBtn");
+        Assert.False(optionsPanel.ActiveSelf);
+        Tap("resumeBtn");
+        Assert.False(pausePanel.ActiveSelf);
+        TapAt(RectOf("repairBtn").Center);
+        Assert.Equal(1, MonumentManager.repairsAvailable);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AtTheLargestScaleTheEndPanelSlidesInWholeAndItsRetryTakesATap(int width, int height)
+    {
+        OpenLevel(1, width, height, 150);
+        MonumentManager.health = 0;
+        Host.Advance(HealthUpdate.PanelSlideSeconds + 0.2);
+        if (Outpost.Engine.Ads.AdMediation.Shared.Showing != Outpost.Engine.Ads.AdOverlayKind.None)
+        {
+            Outpost.Engine.Ads.AdMediation.Shared.FinishCountdown();
+            Outpost.Engine.Ads.AdMediation.Shared.Close();
+        }
+        foreach (var name in new[] { "endPanel", "retryBtn", "failMenuBtn" })
+            Assert.True(Inside(RectOf(name), width, height), $"{name} {RectOf(name)} runs off the {width}x{height} screen");
+        Tap("retryBtn");
+        Assert.True(World.Find("LoadingPanel")!.ActiveSelf);
     }
 
     public static TheoryData<int> EveryLevel => new(LevelCatalog.AllLevels.Select(d => d.Number));

@@ -210,12 +210,30 @@ public sealed class VideoOptionsTests : GameFixture
     {
         Settings.SetInt(VideoOptions.UiScaleKey, 145);
         ShowRows();
-        Assert.Equal("THIS WINDOW FITS 100 %", Shown("uiScaleNote"));
+        Assert.Equal("MENUS AT 100 %\nHUD AT 129 %", Shown("uiScaleNote"));
         Tap("uiScaleUp");
         Tap("uiScaleUp");
         Assert.Equal("150 %", Shown("uiScaleValue"));
         for (var i = 0; i < 11; i++) Tap("uiScaleDown");
         Assert.Equal(("95 %", ""), (Shown("uiScaleValue"), Shown("uiScaleNote")));
+    }
+
+    [Theory]
+    // Window, stored scale, and the note: the menus fill the reference screen, the HUD stops where its corners meet.
+    [InlineData(1280, 720, 75, "")]
+    [InlineData(1280, 720, 100, "")]
+    [InlineData(1280, 720, 125, "MENUS AT 100 %\nHUD AT 125 %")]
+    [InlineData(1280, 720, 150, "MENUS AT 100 %\nHUD AT 129 %")]
+    [InlineData(1920, 1080, 150, "MENUS AT 100 %\nHUD AT 129 %")]
+    [InlineData(1024, 768, 130, "MENUS AT 100 %\nHUD AT 129 %")] // the HUD is held back by the width
+    [InlineData(2560, 1080, 130, "MENUS AT 100 %\nHUD AT 130 %")] // a wide window gives the HUD what its height allows
+    [InlineData(2560, 1080, 150, "MENUS AT 100 %\nHUD AT 134 %")]
+    public void TheNoteSaysWhatTheMenusAndTheHudAreDrawnAt(int width, int height, int stored, string note)
+    {
+        (World.Screen.Width, World.Screen.Height) = (width, height);
+        Settings.SetInt(VideoOptions.UiScaleKey, stored);
+        ShowRows();
+        Assert.Equal(note, Shown("uiScaleNote"));
     }
 
     [Fact]

@@ -90,9 +90,9 @@ public sealed class RadioSubtitles : Component
     public static RadioSubtitles Build(World w, GameObject hud)
     {
         var bottom = new Vector2(0.5f, 0);
-        var strip = Panel(w, "subtitleBox", hud.Transform, bottom, new Vector2(0, 16), new Vector2(540, 46), new Color(0, 0, 0, 0.6f), pivot: bottom);
+        var strip = Panel(w, "subtitleBox", hud.Transform, bottom, new Vector2(0, 16), new Vector2(460, 46), new Color(0, 0, 0, 0.6f), pivot: bottom);
         strip.RaycastTarget = false;
-        var text = Label(w, "subtitleText", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 40), "", 26);
+        var text = Label(w, "subtitleText", strip.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(450, 40), "", 26);
         return hud.AddComponent<RadioSubtitles>(s =>
         {
             s.box = strip.GameObject;

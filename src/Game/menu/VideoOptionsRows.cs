@@ -16,7 +16,7 @@ public static class VideoOptionsRows
         Text Row(string caption, string name, string method, ref float y) => OptionsMenu.Row(w, content, caption, name, ref y, rows, method);
         Text Note(string name, float y)
         {
-            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(OptionsMenu.ControlX + OptionsMenu.ControlWidth / 2 + 172, y), new Vector2(260, 40), "", 20, TextAlign.Left, UiStyle.Gold);
+            var note = SceneKit.Label(w, name, content, new Vector2(0.5f, 0.5f), new Vector2(OptionsMenu.ControlX + OptionsMenu.ControlWidth / 2 + 172, y), new Vector2(260, 50), "", 20, TextAlign.Left, UiStyle.Gold);
             note.RaycastTarget = false;
             return note;
         }
@@ -161,10 +161,18 @@ public sealed class VideoRows : Component
         msaaNote.Content = samples != host.MultisampleInEffect ? VideoOptionsRows.NextStart : "";
         var chosen = VideoOptions.UiScale;
         uiScale.Content = Texts.Number(chosen) + " %";
-        // A scale the window cannot hold with the whole layout on screen is shown as what it gives.
-        var fit = MathF.Min(World.Screen.Width / Canvas.ReferenceWidth, World.Screen.Height / Canvas.ReferenceHeight);
-        var shown = (int)MathF.Round(_shownFactor / fit * 100f);
-        uiScaleNote.Content = Math.Abs(shown - chosen) > 1 ? "THIS WINDOW FITS " + Texts.Number(shown) + " %" : "";
+        uiScaleNote.Content = ScaleNote(chosen, Canvas.PercentOn(World.Screen, Canvas.LayoutSize), Canvas.PercentOn(World.Screen, HudRows.LayoutSize));
+    }
+
+    /// <summary>
+    /// What the window gives of the chosen scale: the menus fill the reference screen and the level's HUD
+    /// hugs the edges, so each stops where its layout fills the window. Nothing is said when both give it all.
+    /// </summary>
+    public static string ScaleNote(int chosen, int menus, int hud)
+    {
+        static bool Held(int chosen, int given) => Math.Abs(given - chosen) > 1;
+        if (!Held(chosen, menus) && !Held(chosen, hud)) return "";
+        return "MENUS AT " + Texts.Number(menus) + " %\nHUD AT " + Texts.Number(hud) + " %";
     }
 
     private static bool Contains(IReadOnlyList<DisplaySize> list, DisplaySize s)

@@ -4,7 +4,7 @@ using static SceneKit;
 
 /// <summary>
 /// Names the radar's marks: each tracked kind's picture and colour beside its name, in a small see-through
-/// panel under the radar. It shows for the level's first seconds, while the player learns the marks, then
+/// panel beside the radar. It shows for the level's first seconds, while the player learns the marks, then
 /// fades out so it never sits over the battle.
 /// </summary>
 public sealed class RadarLegend : Component
@@ -27,18 +27,20 @@ public sealed class RadarLegend : Component
     private float[] _alpha = [];
     private float _age;
 
-    /// <summary>From the radar's bottom edge to the legend's (canvas units).</summary>
-    public static float Reach => Gap + (Kinds.Length + 1) / 2 * RowHeight + 8;
-    /// <summary>Its width (canvas units), from the radar's left edge.</summary>
+    /// <summary>Its width (canvas units).</summary>
     public const float Width = ColumnWidth * 2 + 8;
-    private const float Gap = 6f;
+    /// <summary>From the radar's right edge to the legend's left (canvas units).</summary>
+    public const float Gap = 6f;
 
-    /// <summary>The legend under the radar, its left edge on the radar's, so it stays on screen in the corner.</summary>
+    /// <summary>
+    /// The legend beside the radar, level with its bottom edge: under the radar it would hang into the
+    /// battle's middle once the HUD is scaled up.
+    /// </summary>
     internal static RadarLegend Build(World w, Transform radar)
     {
         var rows = (Kinds.Length + 1) / 2;
         var size = new Vector2(Width, rows * RowHeight + 8);
-        var panel = Panel(w, "radarLegend", radar, new Vector2(0, 0), new Vector2(0, -Gap), size, new Color(0.03f, 0.06f, 0.05f, 0.82f), pivot: new Vector2(0, 1));
+        var panel = Panel(w, "radarLegend", radar, new Vector2(1, 0), new Vector2(Gap, 0), size, new Color(0.03f, 0.06f, 0.05f, 0.82f), pivot: new Vector2(0, 0));
         panel.RaycastTarget = false;
         var parts = new List<Graphic> { panel };
         var marks = new Image[Kinds.Length];

@@ -17,7 +17,7 @@ public sealed class ThreatArrows : Component
     /// <summary>From the bottom edge, over the fire button's gauge and the rocket count.</summary>
     public const float BottomInset = 170f;
     /// <summary>The top left block (canvas units from that corner) of the radar and its legend, which the arrows go round.</summary>
-    public static Vector2 CornerKeepOut => new(HudRows.Margin + RadarLegend.Width, HudRows.UnderTop + RadarHud.Size + RadarLegend.Reach);
+    public static Vector2 CornerKeepOut => new(HudRows.Margin + RadarHud.Size + RadarLegend.Gap + RadarLegend.Width, HudRows.UnderTop + RadarHud.Size);
     // Half an arrow and a little air.
     private const float ArrowClear = 26f;
 
@@ -68,7 +68,7 @@ public sealed class ThreatArrows : Component
         var inset = half - new Vector2(EdgeInset.X, d.Y > 0 ? EdgeInset.Y : BottomInset);
         var k = MathF.Min(inset.X / MathF.Max(MathF.Abs(d.X), 1e-6f), inset.Y / MathF.Max(MathF.Abs(d.Y), 1e-6f));
         var at = d * k;
-        // Round the radar's corner: down the left edge to under the legend, or along the top to right of it.
+        // Round the radar's corner: down the left edge to under the radar, or along the top to right of the legend.
         var (fromLeft, fromTop) = (at.X + half.X, half.Y - at.Y);
         var block = CornerKeepOut;
         if (fromLeft < block.X + ArrowClear && fromTop < block.Y + ArrowClear)

@@ -231,6 +231,8 @@ public sealed class LevelTutorial : Component
         var panel = Panel(w, "tutorialHint", hud.Transform, new Vector2(0.5f, 1), new Vector2(0, -HudRows.UnderTop), new Vector2(440, 40), new Color(0, 0, 0, 0.6f), pivot: new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var text = Label(w, "tutorialText", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 34), "", 22, color: UiStyle.TextBright);
+        // Right of the hand that points at the position icons, whose text is up at the same time.
+        hud.AddComponent<CentredClear>(c => (c.panel, c.left) = ((RectTransform)panel.Transform, HudRows.Margin + RadarHud.Size + 10 + LevelHud.HandSize.X + 8));
         return hud.AddComponent<LevelTutorial>(t => (t.pc, t.hu, t.fire, t.panel, t.text) = (pc, hu, fire, panel.GameObject, text));
     }
 }
@@ -250,4 +252,23 @@ public sealed class HintsAgainRow : Component
     }
 
     private void Show() => label.Content = LevelTutorial.Done ? "SHOW" : "ON LEVEL 1";
+}
+
+/// <summary>
+/// Keeps a panel centred along the top, unless the canvas is too narrow for that to clear the corner piece
+/// beside it: then it slides right just enough. A larger UI scale narrows the canvas.
+/// </summary>
+public sealed class CentredClear : Component
+{
+    public RectTransform panel = null!;
+    /// <summary>Canvas units from the left edge that the panel's left edge keeps clear of.</summary>
+    public float left;
+
+    protected override void LateUpdate()
+    {
+        var width = panel.Canvas?.CanvasSize.X ?? Outpost.Engine.Canvas.ReferenceWidth;
+        var shift = MathF.Max(0f, left - (width - panel.SizeDelta.X) / 2f);
+        var at = panel.AnchoredPosition;
+        if (at.X != shift) panel.AnchoredPosition = at with { X = shift };
+    }
 }

@@ -113,7 +113,7 @@ public sealed class HudFade : Component
     private float[] _level = [];
     private int[] _nodes = [];
     private Rect[] _rects = [];
-    private (int W, int H) _laidOutFor;
+    private (int W, int H, float Scale) _laidOutFor;
     private float _untilLook;
     private Vector2[] _points = new Vector2[64];
     private Canvas? _canvas;
@@ -211,8 +211,8 @@ public sealed class HudFade : Component
         _untilLook -= Time.UnscaledDeltaTime;
         var look = _untilLook <= 0f;
         if (look) _untilLook = LookEvery;
-        // The panels stand still; they are laid out again only for a new screen size.
-        var screen = (World.Screen.Width, World.Screen.Height);
+        // The panels stand still; they are laid out again only for a new screen size or UI scale.
+        var screen = (World.Screen.Width, World.Screen.Height, _canvas?.ScaleFactor ?? 1f);
         if (screen != _laidOutFor)
         {
             _laidOutFor = screen;

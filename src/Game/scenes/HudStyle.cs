@@ -63,4 +63,16 @@ public static class HudRows
     public const float StatusLeft = Margin + 3 * IconStep + 2f;
     /// <summary>From the canvas top to just under the top bar: where the hints and the radar start.</summary>
     public const float UnderTop = Margin + TopHeight + 8f;
+
+    /// <summary>
+    /// The smallest canvas, measured, on which the corner and edge pieces keep apart and off the battle's
+    /// middle band, with a few units' air: across, the subtitle strip between the SHIELD button and the weapon
+    /// switch (the top bar's three groups need a little less); up, the fire button's gauge under the band's
+    /// bottom at a quarter of the height. The UI scale grows the HUD until the screen holds no more than this,
+    /// about 129 % on a 16:9 screen.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 LayoutSize = new(992f, 536f);
+
+    /// <summary>The level's full-screen panels draw above the HUD.</summary>
+    public const int ScreensSortOrder = 10;
 }

@@ -13,9 +13,11 @@ internal static class LevelHud
     private static readonly Color ButtonRed = UiStyle.ButtonDanger;
 
     /// <param name="hasNextLevel">False for the last level: its won panel offers the menu only.</param>
-    public static HealthUpdate Build(World w, GameObject hud, PlayerControls pc, bool hasNextLevel = true)
+    /// <param name="screens">The canvas over the HUD that holds the full-screen panels: pause, options, end, aim question, loading cover.</param>
+    public static HealthUpdate Build(World w, GameObject hud, GameObject screens, PlayerControls pc, bool hasNextLevel = true)
     {
         var h = hud.Transform;
+        var s = screens.Transform;
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
 
@@ -59,16 +61,16 @@ internal static class LevelHud
 
         // Tutorial: a hand beside the radar, under the position icons, pointing up at them and nodding.
         var hand = w.CreateUI("handTutorial", h);
-        hand.RectTransform.Place(topLeft, new Vector2(HudRows.Margin + RadarHud.Size + 10, -HudRows.UnderTop), new Vector2(266, 58), topLeft);
+        hand.RectTransform.Place(topLeft, new Vector2(HudRows.Margin + RadarHud.Size + 10, -HudRows.UnderTop), HandSize, topLeft);
         hand.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.55f); i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
         IconAt(w, "finger", hand.Transform, topLeft, new Vector2(8, 4), new Vector2(38, 50), IconKind.Hand, Color.Rgb(255, 218, 178), topLeft).Bob = 0.07f;
         var handText = Label(w, "handText", hand.Transform, new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(216, 52), "", 16, pivot: new Vector2(1, 0.5f));
         KeyHint.On(handText, "Press {0}, {1} or {2} to move\nthe turret around the base", GameAction.Position1, GameAction.Position2, GameAction.Position3);
 
-        var pauseMenu = BuildPausePanel(w, h);
-        var end = BuildEndPanel(w, h, hasNextLevel);
-        var aimPanel = BuildAimQuestion(w, h);
-        var loading = w.CreateUI("LoadingPanel", h);
+        var pauseMenu = BuildPausePanel(w, s);
+        var end = BuildEndPanel(w, s, hasNextLevel);
+        var aimPanel = BuildAimQuestion(w, s);
+        var loading = w.CreateUI("LoadingPanel", s);
         loading.RectTransform.Stretch();
         loading.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.03f, 1));
         Caption(w, "loadingText", loading.Transform, "LOADING...", 40, HudGreen);
@@ -121,6 +123,9 @@ internal static class LevelHud
         bar.RaycastTarget = false;
         return bar;
     }
+
+    /// <summary>The tutorial hand's panel, right of the radar under the position icons.</summary>
+    public static readonly Vector2 HandSize = new(266, 58);
 
     /// <summary>The REPAIR and SHIELD buttons' size: a thumb's worth, no more.</summary>
     public static readonly Vector2 StockSize = new(124, 52);

@@ -35,14 +35,18 @@ public static class LevelScene
         var (root, controls) = BuildTurret(w, places, design.OpeningPitch);
         var camera = BuildCamera(w, root, controls, design.OpeningPitch);
         var hud = Canvas(w, "HUD");
+        // The HUD hugs the screen's corners and edges, so it grows with the UI scale until they would meet;
+        // the pause, options and end panels fill the reference screen, so they sit on a canvas of their own
+        // above it, fitted as the menus are.
+        hud.GetComponent<Canvas>()!.LayoutSize = HudRows.LayoutSize;
+        var screens = Canvas(w, "levelScreens", HudRows.ScreensSortOrder);
         BuildHud(w, hud, controls);
         BuildBaseBars(w, controls);
-        // Before the mission HUD, so its pause and end panels and the loading cover lie over the fire button and the radar.
         var fire = WeaponHud.Build(w, hud, controls);
         RadarHud.Build(w, hud, controls.GameObject);
         ThreatArrows.Build(w, hud);
         RadioSubtitles.Build(w, hud);
-        var hu = LevelHud.Build(w, hud, controls, LevelCatalog.HasNext(design.Number));
+        var hu = LevelHud.Build(w, hud, screens, controls, LevelCatalog.HasNext(design.Number));
         if (design.Number == 1) LevelTutorial.Build(w, hud, controls, hu, fire);
         HudFade.Build(hud);
         WeaponHud.BuildEffects(w, controls, camera);

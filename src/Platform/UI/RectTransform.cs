@@ -153,16 +153,23 @@ public sealed class Canvas : Component
     /// Screen pixels per canvas unit: the smaller of the two axis ratios, times the player's UI scale, but
     /// no larger than keeps <see cref="LayoutSize"/> on the screen. Drawing and pointer hits both read it.
     /// </summary>
-    public float ScaleFactor
+    public float ScaleFactor => Mode == CanvasMode.World ? 1f : ScaleOn(World.Screen, LayoutSize);
+
+    /// <summary>The screen canvas's pixels per canvas unit on <paramref name="s"/> for a layout of <paramref name="layoutSize"/>.</summary>
+    public static float ScaleOn(ScreenInfo s, Vector2 layoutSize)
     {
-        get
-        {
-            if (Mode == CanvasMode.World) return 1f;
-            var s = World.Screen;
-            var fit = MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
-            var most = MathF.Min(s.Width / MathF.Max(1f, LayoutSize.X), s.Height / MathF.Max(1f, LayoutSize.Y));
-            return MathF.Max(1e-3f, MathF.Min(fit * s.UiScale, MathF.Max(fit, most)));
-        }
+        ArgumentNullException.ThrowIfNull(s);
+        var fit = MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
+        var most = MathF.Min(s.Width / MathF.Max(1f, layoutSize.X), s.Height / MathF.Max(1f, layoutSize.Y));
+        return MathF.Max(1e-3f, MathF.Min(fit * s.UiScale, MathF.Max(fit, most)));
+    }
+
+    /// <summary>The UI scale (per cent) that a layout of <paramref name="layoutSize"/> is drawn at on <paramref name="s"/>.</summary>
+    public static int PercentOn(ScreenInfo s, Vector2 layoutSize)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var fit = MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
+        return (int)MathF.Round(ScaleOn(s, layoutSize) / fit * 100f);
     }
 
     /// <summary>The canvas spans the whole screen, so its size in canvas units follows the window's shape.</summary>

@@ -65,6 +65,17 @@ public sealed class ReadableTests : GameFixture
         }
     }
 
+    // On screen the sun and the surface's grain take about half the paint's light, so the desert's ground and
+    // road, where its silhouettes stand, are painted light enough to keep them at 3:1 there (measured with
+    // tools/Contrast: a trooper on the old, darker road read 2.3:1).
+    [Fact]
+    public void TheDesertsGroundAndRoadLeaveASilhouetteRoomToStandOutOnScreen()
+    {
+        var ground = Scenery.GroundOf(FieldLook.Desert);
+        foreach (var surface in new[] { ground[0], ground[1] })
+            Assert.True(EnemyLooks.Contrast(Color.Black, surface) >= 6.5f, $"{surface}");
+    }
+
     [Theory]
     [InlineData(FieldLook.Desert)]
     [InlineData(FieldLook.RuinedTown)]

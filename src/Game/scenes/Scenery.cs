@@ -95,7 +95,7 @@ public static class Scenery
         FieldLook.RuinedTown => new(Color.Rgb(122, 114, 100), SurfacePattern.Noise, Color.Rgb(102, 99, 94), Color.Rgb(150, 96, 74),
             Color.Rgb(146, 140, 128), SurfacePattern.Bricks, SurfacePattern.Concrete, Color.Rgb(90, 84, 78), Color.Rgb(24, 22, 22),
             Color.Rgb(134, 120, 90), Color.Rgb(110, 106, 100)),
-        _ => new(Color.Rgb(206, 184, 136), SurfacePattern.Sand, Color.Rgb(128, 118, 100), Color.Rgb(176, 112, 80),
+        _ => new(Color.Rgb(206, 184, 136), SurfacePattern.Sand, Color.Rgb(160, 149, 126), Color.Rgb(176, 112, 80),
             Color.Rgb(200, 184, 150), SurfacePattern.Bricks, SurfacePattern.Concrete, Color.Rgb(170, 156, 126), Color.Rgb(40, 46, 56),
             Color.Rgb(170, 148, 100), Color.Rgb(160, 130, 100)),
     };

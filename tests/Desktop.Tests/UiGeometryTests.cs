@@ -148,4 +148,37 @@ public sealed class UiGeometryTests
     [Fact]
     public void AScissorKeepsWholePixelsFromATruncatedCornerForARoundedUpSize() =>
         Assert.Equal(new PixelBox(10, 20, 41, 25), PixelBox.Scissor(10.6f, 20.2f, 30.1f, 5f));
+
+    // Where texel (u, v) of the atlas lands on the screen under a glyph's quad: the quad's own linear map.
+    private static Vector2 Lands((GlyphRect Screen, GlyphRect Texels) g, float u, float v) =>
+        new(g.Screen.X + (u - g.Texels.X) / g.Texels.W * g.Screen.W, g.Screen.Y + (v - g.Texels.Y) / g.Texels.H * g.Screen.H);
+
+    [Theory]
+    [InlineData(20f / 64, 4f)]   // small HUD text from the 64-pixel atlas
+    [InlineData(1f, 4f)]         // drawn at the atlas's own size
+    [InlineData(1.75f, 4f)]      // a big title
+    [InlineData(2f, 0f)]         // a font packed with no gaps
+    public void AThinnerGlyphQuadShowsTheSameTexelsOnFewerPixels(float scale, float atlasPadding)
+    {
+        var pen = new Vector2(100.25f, 40.5f);
+        var offset = new Vector2(3, 11);
+        var rec = new GlyphRect(200, 96, 30, 34);
+        var wide = Glyph(pen, offset, rec, atlasPadding, scale);
+        var reach = GlyphReach(atlasPadding);
+        var tight = Glyph(pen, offset, rec, reach, scale);
+        // Every texel lands where the padded quad put it, so the filtered colour of each pixel is unchanged.
+        foreach (var (u, v) in new[] { (rec.X, rec.Y), (rec.X + rec.W, rec.Y + rec.H), (rec.X + 7.5f, rec.Y + 20.25f) })
+        {
+            Assert.Equal(Lands(wide, u, v).X, Lands(tight, u, v).X, 3);
+            Assert.Equal(Lands(wide, u, v).Y, Lands(tight, u, v).Y, 3);
+        }
+        // It lies inside the padded quad and still holds the glyph and the texel round it that filtering blends in.
+        Assert.True(tight.Screen.X >= wide.Screen.X && tight.Screen.Y >= wide.Screen.Y);
+        Assert.True(tight.Screen.X + tight.Screen.W <= wide.Screen.X + wide.Screen.W + 1e-3f);
+        Assert.True(tight.Screen.Y + tight.Screen.H <= wide.Screen.Y + wide.Screen.H + 1e-3f);
+        Assert.Equal(rec.X - reach, tight.Texels.X);
+        Assert.Equal(rec.W + 2 * reach, tight.Texels.W);
+        Assert.Equal(Math.Min(atlasPadding, 1f), reach);
+        if (atlasPadding > 1) Assert.True(tight.Screen.W * tight.Screen.H < 0.85f * wide.Screen.W * wide.Screen.H);
+    }
 }

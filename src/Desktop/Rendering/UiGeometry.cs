@@ -170,6 +170,24 @@ internal static class UiGeometry
         };
     }
 
+    /// <summary>A rectangle in pixels or texels: corner and size.</summary>
+    public readonly record struct GlyphRect(float X, float Y, float W, float H);
+
+    /// <summary>
+    /// A glyph of a font's atlas, rect <paramref name="rec"/> drawn at <paramref name="scale"/> with its pen at
+    /// <paramref name="pen"/>: the quad on screen and the texels it reads, grown by <paramref name="padding"/> texels
+    /// each way. Any padding maps each texel to the same point, so a thinner one shows the same glyph on fewer pixels.
+    /// </summary>
+    public static (GlyphRect Screen, GlyphRect Texels) Glyph(Vector2 pen, Vector2 offset, GlyphRect rec, float padding, float scale) =>
+        (new GlyphRect(pen.X + (offset.X - padding) * scale, pen.Y + (offset.Y - padding) * scale, (rec.W + 2 * padding) * scale, (rec.H + 2 * padding) * scale),
+         new GlyphRect(rec.X - padding, rec.Y - padding, rec.W + 2 * padding, rec.H + 2 * padding));
+
+    /// <summary>
+    /// Texels round a glyph that a filtered read can reach: a pixel more than one texel outside the glyph reads
+    /// only the blank gap the atlas leaves between glyphs, so it is drawn as it was without the quad reaching it.
+    /// </summary>
+    public static float GlyphReach(float atlasPadding) => MathF.Min(atlasPadding, 1f);
+
     /// <summary>Twice the signed area of a triangle in top-down pixels: negative when it is wound to show (counter-clockwise on the screen).</summary>
     public static float Winding(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 }

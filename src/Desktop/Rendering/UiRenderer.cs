@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly List<Graphic> _order = new(128);
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<(nint Glyphs, int Codepoint), int> _glyphIndex = new();
     private readonly Dictionary<Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Font _regular;
     private readonly Font _bold;
@@ -295,8 +296,8 @@ internal sealed class UiRenderer : IDisposable
             origin.Y += i * lineHeight - blockTop;
             // A soft shadow keeps light text legible over a bright sky.
             if (colour.A > 0.5f && size >= 13f)
-                Raylib.DrawTextEx(font, lines[i], origin + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * colour.A)));
-            Raylib.DrawTextEx(font, lines[i], origin, size, spacing, rl);
+                DrawLine(font, lines[i], origin + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * colour.A)));
+            DrawLine(font, lines[i], origin, size, spacing, rl);
         }
     }
 
@@ -306,7 +307,59 @@ internal sealed class UiRenderer : IDisposable
         var font = bold ? _bold : _regular;
         var spacing = size * 0.02f;
         var measured = Raylib.MeasureTextEx(font, line, size, spacing);
-        Raylib.DrawTextEx(font, line, centre - new Vector2(measured.X, size) * 0.5f, size, spacing, colour);
+        DrawLine(font, line, centre - new Vector2(measured.X, size) * 0.5f, size, spacing, colour);
+    }
+
+    /// <summary>
+    /// One line of text laid out glyph by glyph as raylib lays it, but each glyph's quad reaching only as far past
+    /// the glyph as filtering reads: the atlas's wider gaps would otherwise add a third again to the pixels text shades.
+    /// </summary>
+    private unsafe void DrawLine(Font font, string line, Vector2 position, float size, float spacing, Raylib_cs.Color tint)
+    {
+        var scale = size / font.BaseSize;
+        var padding = UiGeometry.GlyphReach(font.GlyphPadding);
+        var texel = new Vector2(1f / MathF.Max(1, font.Texture.Width), 1f / MathF.Max(1, font.Texture.Height));
+        var pen = position;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var index = GlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var (screen, texels) = UiGeometry.Glyph(pen, new Vector2(glyph.OffsetX, glyph.OffsetY), new UiGeometry.GlyphRect(rec.X, rec.Y, rec.Width, rec.Height), padding, scale);
+                var u0 = texels.X * texel.X;
+                var v0 = texels.Y * texel.Y;
+                var u1 = (texels.X + texels.W) * texel.X;
+                var v1 = (texels.Y + texels.H) * texel.Y;
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(screen.X, screen.Y);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(screen.X, screen.Y + screen.H);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(screen.X + screen.W, screen.Y + screen.H);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(screen.X + screen.W, screen.Y);
+            }
+            pen.X += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Raylib's own look-up walks every glyph; texts reuse few letters, so each is looked up once.
+    // Keyed by the glyph table, as the regular and bold faces share one texture.
+    private unsafe int GlyphIndex(Font font, int codepoint)
+    {
+        var key = ((nint)font.Glyphs, codepoint);
+        if (_glyphIndex.TryGetValue(key, out var index)) return index;
+        index = Raylib.GetGlyphIndex(font, codepoint);
+        _glyphIndex[key] = index;
+        return index;
     }
 
     // Texts change rarely; splitting each one once keeps the frame free of allocations.

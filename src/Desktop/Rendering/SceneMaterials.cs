@@ -44,11 +44,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _lit = [_litShader, _instanced];
         _fogged = [_litShader, _flatShader, _glowShader, _instanced, InstancedGlow];
 
+        var pixels = (_pixels ??= MakePixels()).Result;
+        _pixels = null;
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
-            _patterns[p] = MakeTexture(TextureSynth.Rgba((SurfacePattern)p), TextureSynth.Size, mipmaps: true);
+            _patterns[p] = MakeTexture(pixels.Patterns[p], TextureSynth.Size, mipmaps: true);
             _litByPattern[p] = Raylib.LoadMaterialDefault();
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
@@ -60,11 +62,11 @@ internal sealed unsafe class SceneMaterials : IDisposable
             Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
             for (var t = 0; t < _packedPatterns.Length; t++)
             {
-                _packedPatterns[t] = MakeTexture(PackedPatterns(t), TextureSynth.Size, mipmaps: true);
+                _packedPatterns[t] = MakeTexture(pixels.Packed[t], TextureSynth.Size, mipmaps: true);
                 Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
             }
         }
-        Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
+        Soft = MakeTexture(pixels.Soft, 64, mipmaps: false);
         _flat = Raylib.LoadMaterialDefault();
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
@@ -89,17 +91,42 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
     public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
 
+    private sealed record Pixels(byte[][] Patterns, byte[][] Packed, byte[] Soft);
+
+    private static Task<Pixels>? _pixels;
+
+    /// <summary>
+    /// Starts making the patterns' pixels and their smaller levels on another core, so they are ready when the
+    /// first scene's materials are made; the constructor makes them itself when this was not called.
+    /// </summary>
+    public static void MakeInBackground() => _pixels ??= Task.Run(MakePixels);
+
+    private static Task<Pixels> MakePixels() => Task.FromResult(MakePixelsNow());
+
+    private static Pixels MakePixelsNow()
+    {
+        var grey = new byte[PatternCount][];
+        var patterns = new byte[PatternCount][];
+        for (var p = 0; p < PatternCount; p++)
+        {
+            grey[p] = TextureSynth.Rgba((SurfacePattern)p);
+            patterns[p] = TextureSynth.WithMipLevels(grey[p], TextureSynth.Size);
+        }
+        var packed = new byte[3][];
+        for (var t = 0; t < packed.Length; t++) packed[t] = TextureSynth.WithMipLevels(Pack(grey, t), TextureSynth.Size);
+        return new Pixels(patterns, packed, TextureSynth.SoftDisc(64));
+    }
+
     /// <summary>Patterns 4t to 4t+3 in the red, green, blue and alpha of one texture; a channel past the last pattern stays black.</summary>
-    private static byte[] PackedPatterns(int t)
+    private static byte[] Pack(byte[][] grey, int t)
     {
         var packed = new byte[TextureSynth.Size * TextureSynth.Size * 4];
         for (var c = 0; c < 4; c++)
         {
             var p = t * 4 + c;
-            if (p >= PatternCount) break;
+            if (p >= grey.Length) break;
             // The patterns are grey: their red channel is all of them.
-            var grey = TextureSynth.Rgba((SurfacePattern)p);
-            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[i];
+            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[p][i];
         }
         return packed;
     }
@@ -110,21 +137,24 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The material glows are drawn with, added onto the scene.</summary>
     public Material Glow => _glow;
 
-    private static Texture2D MakeTexture(byte[] rgba, int size, bool mipmaps)
+    /// <param name="pixels">RGBA rows, followed by every smaller level when <paramref name="mipmaps"/> is set.</param>
+    private static Texture2D MakeTexture(byte[] pixels, int size, bool mipmaps)
     {
-        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(texture, rgba);
-        if (mipmaps)
+        Texture2D texture;
+        fixed (byte* data = pixels)
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Raylib copies the pixels to the graphics side and keeps no pointer to them.
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = size,
+                Height = size,
+                Mipmaps = mipmaps ? TextureSynth.MipLevels(size) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, mipmaps ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }

@@ -30,6 +30,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     public SceneMaterials()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _litShader = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
         _glowShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
@@ -71,6 +72,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
         _glow.Shader = _glowShader;
+        Log.Info($"Renderer: shaders and {PatternCount + _packedPatterns.Length} pattern textures made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>

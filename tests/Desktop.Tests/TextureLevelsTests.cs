@@ -34,9 +34,10 @@ public sealed class TextureLevelsTests
             rgba[i * 4 + 3] = 255;
         }
 
-        var all = TextureSynth.WithMipLevels(rgba, 4);
+        Assert.Equal((16 + 4 + 1) * 4, TextureSynth.MipChainBytes(4));
+        var all = new byte[TextureSynth.MipChainBytes(4)];
+        TextureSynth.WriteMipChain(rgba, 4, all);
 
-        Assert.Equal((16 + 4 + 1) * 4, all.Length);
         Assert.Equal(rgba, all[..64]);
         // 0.25 rounds down, 25 and 255 stay, 0.5 rounds up (254.5 too).
         byte[] halfRed = [0, 25, 255, 1];
@@ -57,7 +58,8 @@ public sealed class TextureLevelsTests
     public void A_patterns_smallest_level_keeps_its_overall_brightness(SurfacePattern pattern)
     {
         var full = TextureSynth.Rgba(pattern);
-        var all = TextureSynth.WithMipLevels(full, TextureSynth.Size);
+        var all = new byte[TextureSynth.MipChainBytes(TextureSynth.Size)];
+        TextureSynth.WriteMipChain(full, TextureSynth.Size, all);
         double sum = 0;
         for (var i = 0; i < full.Length; i += 4) sum += full[i];
         var mean = sum / (full.Length / 4);
@@ -71,5 +73,9 @@ public sealed class TextureLevelsTests
     [InlineData(3)]
     [InlineData(96)]
     public void Only_a_power_of_two_side_is_taken(int size) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => TextureSynth.WithMipLevels(new byte[Math.Max(1, size * size * 4)], size));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TextureSynth.WriteMipChain(new byte[size * size * 4], size, new byte[size * size * 8]));
+
+    [Fact]
+    public void A_chain_too_short_for_every_level_is_refused() =>
+        Assert.Throws<ArgumentException>(() => TextureSynth.WriteMipChain(new byte[16 * 4], 4, new byte[16 * 4 + 4 * 4]));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Outpost.Engine;
 using Raylib_cs;
 using Color = Outpost.Engine.Color;
@@ -51,7 +52,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _litByPattern = new Material[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
-            _patterns[p] = MakeTexture(pixels.Patterns[p], TextureSynth.Size, mipmaps: true);
+            _patterns[p] = MakeTexture(pixels.Patterns[p]);
             _litByPattern[p] = Raylib.LoadMaterialDefault();
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
@@ -63,11 +64,15 @@ internal sealed unsafe class SceneMaterials : IDisposable
             Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
             for (var t = 0; t < _packedPatterns.Length; t++)
             {
-                _packedPatterns[t] = MakeTexture(pixels.Packed[t], TextureSynth.Size, mipmaps: true);
+                _packedPatterns[t] = MakeTexture(pixels.Packed[t]);
                 Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
             }
         }
-        Soft = MakeTexture(pixels.Soft, 64, mipmaps: false);
+        else
+        {
+            foreach (var chain in pixels.Packed) NativeMemory.Free((void*)chain);
+        }
+        Soft = MakeTexture(pixels.Soft, 64);
         _flat = Raylib.LoadMaterialDefault();
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
@@ -93,7 +98,9 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
     public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
 
-    private sealed record Pixels(byte[][] Patterns, byte[][] Packed, byte[] Soft);
+    // Level chains in native memory, freed once uploaded: as managed arrays each would land on the large-object
+    // heap and hold its pages until a full collection.
+    private sealed record Pixels(nint[] Patterns, nint[] Packed, byte[] Soft);
 
     private static Task<Pixels>? _pixels;
 
@@ -101,22 +108,38 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// Starts making the patterns' pixels and their smaller levels on another core, so they are ready when the
     /// first scene's materials are made; the constructor makes them itself when this was not called.
     /// </summary>
-    public static void MakeInBackground() => _pixels ??= Task.Run(MakePixels);
+    public static void MakeInBackground() => _pixels ??= Task.Run(MakePixelsNow);
 
     private static Task<Pixels> MakePixels() => Task.FromResult(MakePixelsNow());
 
     private static Pixels MakePixelsNow()
     {
         var grey = new byte[PatternCount][];
-        var patterns = new byte[PatternCount][];
+        var patterns = new nint[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
             grey[p] = TextureSynth.Rgba((SurfacePattern)p);
-            patterns[p] = TextureSynth.WithMipLevels(grey[p], TextureSynth.Size);
+            patterns[p] = Chain(grey[p]);
         }
-        var packed = new byte[3][];
-        for (var t = 0; t < packed.Length; t++) packed[t] = TextureSynth.WithMipLevels(Pack(grey, t), TextureSynth.Size);
+        var packed = new nint[3];
+        for (var t = 0; t < packed.Length; t++) packed[t] = Chain(Pack(grey, t));
         return new Pixels(patterns, packed, TextureSynth.SoftDisc(64));
+    }
+
+    private static nint Chain(byte[] rgba)
+    {
+        var bytes = TextureSynth.MipChainBytes(TextureSynth.Size);
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        TextureSynth.WriteMipChain(rgba, TextureSynth.Size, new Span<byte>(chain, bytes));
+        return (nint)chain;
+    }
+
+    /// <summary>A texture from a level chain, which is freed.</summary>
+    private static Texture2D MakeTexture(nint chain)
+    {
+        var texture = Upload((byte*)chain, TextureSynth.Size, TextureSynth.MipLevels(TextureSynth.Size), TextureWrap.Repeat);
+        NativeMemory.Free((void*)chain);
+        return texture;
     }
 
     /// <summary>Patterns 4t to 4t+3 in the red, green, blue and alpha of one texture; a channel past the last pattern stays black.</summary>
@@ -139,25 +162,24 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The material glows are drawn with, added onto the scene.</summary>
     public Material Glow => _glow;
 
-    /// <param name="pixels">RGBA rows, followed by every smaller level when <paramref name="mipmaps"/> is set.</param>
-    private static Texture2D MakeTexture(byte[] pixels, int size, bool mipmaps)
+    private static Texture2D MakeTexture(byte[] rgba, int size)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
+        fixed (byte* data = rgba) return Upload(data, size, 1, TextureWrap.Clamp);
+    }
+
+    private static Texture2D Upload(byte* data, int size, int levels, TextureWrap wrap)
+    {
+        // Raylib copies the pixels to the graphics side and keeps no pointer to them.
+        var texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
         {
-            // Raylib copies the pixels to the graphics side and keeps no pointer to them.
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = size,
-                Height = size,
-                Mipmaps = mipmaps ? TextureSynth.MipLevels(size) : 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+            Data = data,
+            Width = size,
+            Height = size,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, mipmaps ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureWrap(texture, wrap);
         return texture;
     }
 

@@ -63,21 +63,24 @@ internal static class TextureSynth
         return levels;
     }
 
+    /// <summary>Bytes of an RGBA square of this side with all its smaller levels.</summary>
+    public static int MipChainBytes(int size)
+    {
+        var total = 0;
+        for (var s = size; s >= 1; s /= 2) total += s * s * 4;
+        return total;
+    }
+
     /// <summary>
-    /// An RGBA square followed by each of its smaller levels, as the graphics side takes them in one upload: each
-    /// texel the rounded mean of the 2x2 texels above it, the filter the driver's own mipmap generation uses.
+    /// Writes an RGBA square followed by each of its smaller levels, as the graphics side takes them in one upload:
+    /// each texel the rounded mean of the 2x2 texels above it, the filter the driver's own mipmap generation uses.
     /// Made here because a software renderer spends longer making them than the rest of the start-up's uploads.
     /// </summary>
-    public static byte[] WithMipLevels(ReadOnlySpan<byte> rgba, int size)
+    /// <param name="all"><see cref="MipChainBytes"/> long.</param>
+    public static void WriteMipChain(ReadOnlySpan<byte> rgba, int size, Span<byte> all)
     {
         if (size <= 0 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a power of two");
-        var total = 0;
-        for (var s = size; ; s /= 2)
-        {
-            total += s * s * 4;
-            if (s == 1) break;
-        }
-        var all = new byte[total];
+        if (all.Length < MipChainBytes(size)) throw new ArgumentException("shorter than the whole chain", nameof(all));
         rgba[..(size * size * 4)].CopyTo(all);
         int above = 0, at = size * size * 4;
         for (var s = size / 2; s >= 1; s /= 2)
@@ -96,7 +99,6 @@ internal static class TextureSynth
             above = at;
             at += s * s * 4;
         }
-        return all;
     }
 
     /// <summary>A white disc whose opacity falls off smoothly to the edge: particles, halos, shadows, clouds.</summary>

@@ -7,14 +7,16 @@ namespace Outpost.Desktop;
 /// Gives raylib's immediate-mode batch several vertex buffers in turn instead of one. The software renderer
 /// holds every queued draw until the frame is shown, and writing a buffer a queued draw still reads makes it
 /// finish the whole queue first: with a single buffer each mid-frame flush of the batch stalls the frame.
-/// The buffers start small and double between frames once a run of draws nearly fills one, so a menu does not
-/// hold the megabytes the heaviest battle's particles need, and a scene that needs them gets them in a frame.
+/// The buffers start small and double between frames once a run of draws nearly fills one, up to 2048 quads: a
+/// longer run is flushed into the next buffer, which costs no more than any other flush while the frame's
+/// flushes stay under the buffer count. Four buffers of 2048 quads draw
+/// the heaviest scenes as fast as eight of 4096 and hold 8 MB less (the processor's copy and the driver's).
 /// </summary>
 internal static unsafe class DrawQueue
 {
-    private const int Buffers = 8;
+    private const int Buffers = 4;
     public const int FirstQuads = 512;
-    public const int MostQuads = 8192;
+    public const int MostQuads = 2048;
     // A vertex x no draw writes: rlgl never clears its arrays, so this stays until a run of draws reaches it.
     private const int Mark = unchecked((int)0x7FC0_5EED);
     private static RenderBatch* _batch;

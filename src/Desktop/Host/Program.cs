@@ -39,6 +39,7 @@ public static class Program
         // Work for other cores while this thread waits on the window: started here rather than sooner, their type
         // loading and process starts would contend with the settings' opening instead.
         _ = SoundBank.MakeInBackground(SoundCache.BankFile, ReleaseInfo.Version);
+        SceneMaterials.MakeInBackground();
         LocalNotifications.Current = new ProbedNotifications(DesktopNotifications.ForThisMachine);
         NativeHeap.KeepBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -118,6 +119,7 @@ public static class Program
             ui.EndOverlays();
             var workSeconds = work.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            DrawQueue.AfterFrame();
 
             stats.Add(Raylib.GetFrameTime(), workSeconds);
             if (screenshot.AfterFrame()) break;

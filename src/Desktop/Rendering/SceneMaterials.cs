@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Outpost.Engine;
 using Raylib_cs;
 using Color = Outpost.Engine.Color;
@@ -30,6 +31,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     public SceneMaterials()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _litShader = Raylib.LoadShaderFromMemory(SceneShaders.LitVertex, SceneShaders.LitFragment);
         _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
         _glowShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.FlatFragment);
@@ -44,11 +46,13 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _lit = [_litShader, _instanced];
         _fogged = [_litShader, _flatShader, _glowShader, _instanced, InstancedGlow];
 
+        var pixels = (_pixels ??= MakePixels()).Result;
+        _pixels = null;
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
-            _patterns[p] = MakeTexture(TextureSynth.Rgba((SurfacePattern)p), TextureSynth.Size, mipmaps: true);
+            _patterns[p] = MakeTexture(pixels.Patterns[p]);
             _litByPattern[p] = Raylib.LoadMaterialDefault();
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
@@ -60,15 +64,20 @@ internal sealed unsafe class SceneMaterials : IDisposable
             Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
             for (var t = 0; t < _packedPatterns.Length; t++)
             {
-                _packedPatterns[t] = MakeTexture(PackedPatterns(t), TextureSynth.Size, mipmaps: true);
+                _packedPatterns[t] = MakeTexture(pixels.Packed[t]);
                 Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
             }
         }
-        Soft = MakeTexture(TextureSynth.SoftDisc(64), 64, mipmaps: false);
+        else
+        {
+            foreach (var chain in pixels.Packed) NativeMemory.Free((void*)chain);
+        }
+        Soft = MakeTexture(pixels.Soft, 64);
         _flat = Raylib.LoadMaterialDefault();
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
         _glow.Shader = _glowShader;
+        Log.Info($"Renderer: shaders and {PatternCount + _packedPatterns.Length} pattern textures made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
@@ -89,17 +98,60 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
     public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
 
+    // Level chains in native memory, freed once uploaded: as managed arrays each would land on the large-object
+    // heap and hold its pages until a full collection.
+    private sealed record Pixels(nint[] Patterns, nint[] Packed, byte[] Soft);
+
+    private static Task<Pixels>? _pixels;
+
+    /// <summary>
+    /// Starts making the patterns' pixels and their smaller levels on another core, so they are ready when the
+    /// first scene's materials are made; the constructor makes them itself when this was not called.
+    /// </summary>
+    public static void MakeInBackground() => _pixels ??= Task.Run(MakePixelsNow);
+
+    private static Task<Pixels> MakePixels() => Task.FromResult(MakePixelsNow());
+
+    private static Pixels MakePixelsNow()
+    {
+        var grey = new byte[PatternCount][];
+        var patterns = new nint[PatternCount];
+        for (var p = 0; p < PatternCount; p++)
+        {
+            grey[p] = TextureSynth.Rgba((SurfacePattern)p);
+            patterns[p] = Chain(grey[p]);
+        }
+        var packed = new nint[3];
+        for (var t = 0; t < packed.Length; t++) packed[t] = Chain(Pack(grey, t));
+        return new Pixels(patterns, packed, TextureSynth.SoftDisc(64));
+    }
+
+    private static nint Chain(byte[] rgba)
+    {
+        var bytes = TextureSynth.MipChainBytes(TextureSynth.Size);
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        TextureSynth.WriteMipChain(rgba, TextureSynth.Size, new Span<byte>(chain, bytes));
+        return (nint)chain;
+    }
+
+    /// <summary>A texture from a level chain, which is freed.</summary>
+    private static Texture2D MakeTexture(nint chain)
+    {
+        var texture = Upload((byte*)chain, TextureSynth.Size, TextureSynth.MipLevels(TextureSynth.Size), TextureWrap.Repeat);
+        NativeMemory.Free((void*)chain);
+        return texture;
+    }
+
     /// <summary>Patterns 4t to 4t+3 in the red, green, blue and alpha of one texture; a channel past the last pattern stays black.</summary>
-    private static byte[] PackedPatterns(int t)
+    private static byte[] Pack(byte[][] grey, int t)
     {
         var packed = new byte[TextureSynth.Size * TextureSynth.Size * 4];
         for (var c = 0; c < 4; c++)
         {
             var p = t * 4 + c;
-            if (p >= PatternCount) break;
+            if (p >= grey.Length) break;
             // The patterns are grey: their red channel is all of them.
-            var grey = TextureSynth.Rgba((SurfacePattern)p);
-            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[i];
+            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[p][i];
         }
         return packed;
     }
@@ -110,22 +162,24 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>The material glows are drawn with, added onto the scene.</summary>
     public Material Glow => _glow;
 
-    private static Texture2D MakeTexture(byte[] rgba, int size, bool mipmaps)
+    private static Texture2D MakeTexture(byte[] rgba, int size)
     {
-        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.White);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(texture, rgba);
-        if (mipmaps)
+        fixed (byte* data = rgba) return Upload(data, size, 1, TextureWrap.Clamp);
+    }
+
+    private static Texture2D Upload(byte* data, int size, int levels, TextureWrap wrap)
+    {
+        // Raylib copies the pixels to the graphics side and keeps no pointer to them.
+        var texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        Raylib.SetTextureWrap(texture, mipmaps ? TextureWrap.Repeat : TextureWrap.Clamp);
+            Data = data,
+            Width = size,
+            Height = size,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, wrap);
         return texture;
     }
 

@@ -67,6 +67,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private Batch Build(StaticBatch owner)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var parts = new List<MeshRenderer>();
         Collect(owner.Transform, parts);
         var batch = new Batch();
@@ -111,7 +112,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
             triangles += mesh.TriangleCount;
             batch.Meshes.Add((group, mesh, centre, radius));
         }
-        Log.Info($"Renderer: merged {parts.Count} still meshes under '{owner.GameObject.Name}' into {batch.Meshes.Count} draws, {triangles} triangles");
+        Log.Info($"Renderer: merged {parts.Count} still meshes under '{owner.GameObject.Name}' into {batch.Meshes.Count} draws, {triangles} triangles, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return batch;
     }
 

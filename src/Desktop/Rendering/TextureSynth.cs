@@ -51,6 +51,56 @@ internal static class TextureSynth
         return bytes;
     }
 
+    /// <summary>How many levels a square texture of this side has, down to one texel.</summary>
+    public static int MipLevels(int size)
+    {
+        var levels = 1;
+        while (size > 1)
+        {
+            size /= 2;
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>Bytes of an RGBA square of this side with all its smaller levels.</summary>
+    public static int MipChainBytes(int size)
+    {
+        var total = 0;
+        for (var s = size; s >= 1; s /= 2) total += s * s * 4;
+        return total;
+    }
+
+    /// <summary>
+    /// Writes an RGBA square followed by each of its smaller levels, as the graphics side takes them in one upload:
+    /// each texel the rounded mean of the 2x2 texels above it, the filter the driver's own mipmap generation uses.
+    /// Made here because a software renderer spends longer making them than the rest of the start-up's uploads.
+    /// </summary>
+    /// <param name="all"><see cref="MipChainBytes"/> long.</param>
+    public static void WriteMipChain(ReadOnlySpan<byte> rgba, int size, Span<byte> all)
+    {
+        if (size <= 0 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a power of two");
+        if (all.Length < MipChainBytes(size)) throw new ArgumentException("shorter than the whole chain", nameof(all));
+        rgba[..(size * size * 4)].CopyTo(all);
+        int above = 0, at = size * size * 4;
+        for (var s = size / 2; s >= 1; s /= 2)
+        {
+            var wide = s * 2;
+            for (var y = 0; y < s; y++)
+            {
+                for (var x = 0; x < s; x++)
+                {
+                    var a = above + ((y * 2) * wide + x * 2) * 4;
+                    var b = a + wide * 4;
+                    var o = at + (y * s + x) * 4;
+                    for (var c = 0; c < 4; c++) all[o + c] = (byte)((all[a + c] + all[a + 4 + c] + all[b + c] + all[b + 4 + c] + 2) >> 2);
+                }
+            }
+            above = at;
+            at += s * s * 4;
+        }
+    }
+
     /// <summary>A white disc whose opacity falls off smoothly to the edge: particles, halos, shadows, clouds.</summary>
     public static byte[] SoftDisc(int size)
     {

@@ -25,12 +25,16 @@ internal static class UiShapes
         _uvMax = new Vector2(rect.X + rect.Width, rect.Y + rect.Height) / size;
     }
 
-    public static void Quad(in UiGeometry.Quad q, Color colour)
+    public static void Quad(in UiGeometry.Quad q, Color colour) => Quads(new ReadOnlySpan<UiGeometry.Quad>(in q), colour);
+
+    // One run of quads on the shapes texture; raylib keeps consecutive runs on one texture in one batch.
+    private static void Quads(ReadOnlySpan<UiGeometry.Quad> quads, Color colour)
     {
+        if (quads.IsEmpty) return;
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Corners(q);
+        foreach (ref readonly var q in quads) Corners(q);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -59,12 +63,7 @@ internal static class UiShapes
     {
         Span<UiGeometry.Quad> quads = stackalloc UiGeometry.Quad[UiGeometry.EllipseSegments / 2];
         var n = UiGeometry.Ellipse(centre, radiusH, radiusV, quads);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        for (var i = 0; i < n; i++) Corners(quads[i]);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Quads(quads[..n], colour);
     }
 
     /// <summary>A circle sector cut to a box: what a scissor round raylib's sector would leave, without the scissor.</summary>
@@ -72,12 +71,6 @@ internal static class UiShapes
     {
         Span<UiGeometry.Quad> quads = stackalloc UiGeometry.Quad[UiGeometry.MaxSectorQuads(segments)];
         var n = UiGeometry.SectorInBox(centre, radius, startDegrees, endDegrees, segments, box, quads);
-        if (n == 0) return;
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        for (var i = 0; i < n; i++) Corners(quads[i]);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Quads(quads[..n], colour);
     }
 }

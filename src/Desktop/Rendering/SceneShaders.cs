@@ -3,10 +3,38 @@ namespace Outpost.Desktop;
 /// <summary>The scene's shader sources: one lit shader for every surface pattern, one flat for unlit meshes and glows.</summary>
 internal static class SceneShaders
 {
+    // What every lit and fogged vertex shader shares, so a mesh drawn alone and one drawn instanced light,
+    // fog and take their pattern alike.
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        vec3 light(vec3 n)
+        {
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
+        }
+        // Patterns are projected along the face's main axis in world space, so scaled unit meshes need no UVs.
+        vec2 planarUv(vec3 world, vec3 n)
+        {
+            vec3 a = abs(n);
+            return a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy);
+        }
+        """;
+
+    private const string Fog = """
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        float fogAt(vec3 world)
+        {
+            return clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        }
+        """;
+
     // Light, fog and the pattern's coordinates are worked out per vertex: the software renderer pays for
     // every pixel, and on flat faces under one directional light per-vertex light is exact. The ground is
     // tessellated so per-vertex fog holds across it.
-    public const string LitVertex = """
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -15,34 +43,24 @@ internal static class SceneShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
         uniform float patternScale;
         out vec2 fragUv;
         out vec3 litFront;
         out vec3 litBack;
         out float fragFog;
         out float fragAlpha;
-        vec3 light(vec3 n)
-        {
-            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
-        }
+        {{Lighting}}
+        {{Fog}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // Patterns are projected along the face's main axis in world space, so scaled unit meshes need no UVs.
-            vec3 a = abs(n);
-            fragUv = (a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy)) * patternScale;
+            fragUv = planarUv(world, n) * patternScale;
             vec3 base = colDiffuse.rgb * vertexColor.rgb;
             // Culling is off, so the far side of a face must light as its near side.
             litFront = base * light(n);
             litBack = base * light(-n);
-            fragFog = clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragFog = fogAt(world);
             fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -66,23 +84,22 @@ internal static class SceneShaders
         """;
 
     // Flat colour for unlit meshes and glows; glows are added onto the scene, so they fade to black in fog.
-    public const string FlatVertex = """
+    public const string FlatVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float glow;
         out vec4 fragColor;
+        {{Fog}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec4 c = colDiffuse * vertexColor;
-            float fog = clamp((distance(world, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fog = fogAt(world);
             fragColor = vec4(glow > 0.5 ? c.rgb * (1.0 - 0.7 * fog) : mix(c.rgb, fogColor, fog), c.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -100,7 +117,7 @@ internal static class SceneShaders
     // Locations 8 to 13 sit clear of the ones raylib binds for a mesh's own attributes.
     public const int PatternSlots = 9;
 
-    public const string InstancedVertex = """
+    public const string InstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -108,12 +125,6 @@ internal static class SceneShaders
         layout(location = 12) in vec4 instanceColor;
         layout(location = 13) in float instancePattern;
         uniform mat4 mvp;
-        uniform vec3 lightDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
         uniform float patternScales[9];
         out vec2 fragUv;
         out vec3 litFront;
@@ -123,10 +134,8 @@ internal static class SceneShaders
         flat out vec4 fragPatternsA;
         flat out vec4 fragPatternsB;
         flat out vec2 fragPatternC;
-        vec3 light(vec3 n)
-        {
-            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -lightDir), 0.0);
-        }
+        {{Lighting}}
+        {{Fog}}
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -135,13 +144,12 @@ internal static class SceneShaders
             mat3 m = mat3(instanceTransform);
             vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
             int pattern = int(instancePattern + 0.5);
-            vec3 a = abs(n);
-            fragUv = (a.y > max(a.x, a.z) ? world.xz : (a.x > a.z ? world.zy : world.xy)) * (pattern < 9 ? patternScales[pattern] : 0.0);
+            fragUv = planarUv(world.xyz, n) * (pattern < 9 ? patternScales[pattern] : 0.0);
             vec3 base = instanceColor.rgb;
             // Past the patterns, an unlit part: its own colour, fogged.
             litFront = pattern < 9 ? base * light(n) : base;
             litBack = pattern < 9 ? base * light(-n) : base;
-            fragFog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragFog = fogAt(world.xyz);
             fragAlpha = instanceColor.a;
             // Which channel of which packed texture holds the pattern; an unlit part reads none and keeps its colour.
             fragPatternsA = vec4(equal(ivec4(pattern), ivec4(0, 1, 2, 3)));
@@ -152,19 +160,18 @@ internal static class SceneShaders
         """;
 
     // Glowing parts, added onto the scene: their own colour, fading to black in fog as the single glow draws do.
-    public const string InstancedGlowVertex = """
+    public const string InstancedGlowVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
         uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
         out vec4 fragColor;
+        {{Fog}}
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            float fog = clamp((distance(world.xyz, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fog = fogAt(world.xyz);
             fragColor = vec4(instanceColor.rgb * (1.0 - 0.7 * fog), instanceColor.a);
             gl_Position = mvp * world;
         }
@@ -195,7 +202,6 @@ internal static class SceneShaders
             finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
         }
         """;
-
 
     // The sky's gradient: its colour is all in its corners, so its pixels skip the texture read raylib's own shader makes.
     public const string PlainVertex = """

@@ -79,14 +79,7 @@ public static class EnemyLooks
     /// <summary>The colour mixed with white just enough to keep <see cref="MinContrast"/> against every backdrop colour.</summary>
     public static Color Lift(Color colour, IReadOnlyList<Color> backdrop, float least = MinContrast)
     {
-        if (StandsOut(colour, backdrop, least)) return colour;
-        float lo = 0, hi = 1;
-        for (var i = 0; i < 12; i++)
-        {
-            var mid = (lo + hi) / 2;
-            if (StandsOut(Mix(colour, mid), backdrop, least)) hi = mid; else lo = mid;
-        }
-        return Mix(colour, hi);
+        return Least(colour, Mix, backdrop, least);
     }
 
     /// <summary>The colour darkened just enough to keep <see cref="MinDayContrast"/> against every backdrop colour that black itself keeps it against.</summary>
@@ -95,15 +88,20 @@ public static class EnemyLooks
         var reachable = new List<Color>(backdrop.Count);
         foreach (var b in backdrop)
             if (Contrast(Color.Black, b) >= MinDayContrast) reachable.Add(b);
-        backdrop = reachable;
-        if (StandsOut(colour, backdrop, MinDayContrast)) return colour;
+        return Least(colour, Darken, reachable, MinDayContrast);
+    }
+
+    // The smallest step of the shade (0 none, 1 all the way) that keeps the least contrast, found by halving.
+    private static Color Least(Color colour, Func<Color, float, Color> shade, IReadOnlyList<Color> backdrop, float least)
+    {
+        if (StandsOut(colour, backdrop, least)) return colour;
         float lo = 0, hi = 1;
         for (var i = 0; i < 12; i++)
         {
             var mid = (lo + hi) / 2;
-            if (StandsOut(Darken(colour, mid), backdrop, MinDayContrast)) hi = mid; else lo = mid;
+            if (StandsOut(shade(colour, mid), backdrop, least)) hi = mid; else lo = mid;
         }
-        return Darken(colour, hi);
+        return shade(colour, hi);
     }
 
     /// <summary>By day a lamp or visor shows as a coloured slit on the silhouette rather than a light: no brighter than this.</summary>

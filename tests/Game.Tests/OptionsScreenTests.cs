@@ -23,16 +23,22 @@ public sealed class OptionsScreenTests : GameFixture
 
     private HealthUpdate? _level;
 
+    // A level built and paused, and its OPTIONS opened as the player opens them.
+    private void OpenPauseOptions()
+    {
+        BuildLevel();
+        Host.Step();
+        _level = World.FindObjectOfType<HealthUpdate>()!;
+        _level.pause();
+        Host.Step();
+        Tap("pauseOptionsBtn");
+    }
+
     private void OpenOptions(bool inLevel)
     {
         if (inLevel)
         {
-            BuildLevel();
-            Host.Step();
-            _level = World.FindObjectOfType<HealthUpdate>()!;
-            _level.pause();
-            Host.Step();
-            Tap("pauseOptionsBtn");
+            OpenPauseOptions();
         }
         else
         {
@@ -145,12 +151,7 @@ public sealed class OptionsScreenTests : GameFixture
         Assert.Equal(OptionsTabs.Accessibility, ShownPage());
 
         // The level's screen is another screen in another scene, and opens there too.
-        BuildLevel();
-        Host.Step();
-        _level = World.FindObjectOfType<HealthUpdate>()!;
-        _level.pause();
-        Host.Step();
-        Tap("pauseOptionsBtn");
+        OpenPauseOptions();
         Assert.Equal(OptionsTabs.Accessibility, ShownPage());
         TapKey(Key.E);
         Tap("pauseBackBtn");

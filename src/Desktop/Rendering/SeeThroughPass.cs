@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Outpost.Engine;
 using Raylib_cs;
 using Color = Outpost.Engine.Color;
@@ -116,7 +115,7 @@ internal sealed class SeeThroughPass
         var t = burst.Looping ? burst.Elapsed % duration / duration : Math.Clamp(burst.Elapsed / duration, 0f, 1f);
         var origin = burst.Transform.Position;
         // Each effect and each play scatters its particles differently, but steadily within one play.
-        var seed = RuntimeHelpers.GetHashCode(burst) + burst.PlayCount * 17;
+        var seed = burst.Seed + burst.PlayCount * 17;
         var size = burst.Size;
         var colour = burst.Color;
         switch (burst.Style)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Outpost.Engine;
 
 /// <summary>
@@ -29,14 +28,7 @@ public static class HiddenKinds
     private static void Walk(Transform t, bool hide)
     {
         if (t.GameObject.GetComponent<Tracer>() != null) return;
-        if (t.GameObject.GetComponent<MeshRenderer>() is { } mesh)
-        {
-            // The host scatters particles from identity hashes, handed out in the order objects are first hashed;
-            // it hashes only the meshes it draws. Hashing every enemy mesh here, hidden or not, keeps that order,
-            // and so every spark and puff of smoke, the same in both captures.
-            RuntimeHelpers.GetHashCode(mesh);
-            if (hide) mesh.Enabled = false;
-        }
+        if (hide && t.GameObject.GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = false;
         foreach (var child in t.Children) Walk(child, hide);
     }
 }

@@ -274,6 +274,11 @@ public sealed class World
         for (var i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
+    private int _particleSeeds;
+
+    // Spread over the ints, so effects made one after another scatter unalike.
+    internal int TakeParticleSeed() => unchecked(++_particleSeeds * -1640531535);
+
     // ---- frame ----
 
     /// <summary>The ad SDK whose clock this world drives, once per frame whatever else the frame does.</summary>

@@ -52,6 +52,10 @@ public sealed class ParticleEffect : Component
     /// <summary>Game seconds since the last play began.</summary>
     public float Elapsed { get; private set; }
     public int PlayCount { get; private set; }
+    /// <summary>Scatters the particles; handed out in the order effects are made, so a scene scatters the same every run.</summary>
+    public int Seed { get; private set; }
+
+    protected override void Awake() => Seed = World.TakeParticleSeed();
 
     public void Play()
     {

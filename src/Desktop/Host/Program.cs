@@ -110,9 +110,8 @@ public static class Program
 
             Raylib.BeginDrawing();
             scene.Draw(world);
-            // The renderer's threads rasterise the scene while this thread builds the HUD.
-            Rlgl.DrawRenderBatchActive();
-            GlFlush.Now();
+            // No flush between the scene and the HUD: every flush wakes each of the software renderer's threads,
+            // and that costs more processor than the overlap it buys.
             ui.Draw(world);
             AdOverlay.Draw(ads, ui, world.Screen.Width, world.Screen.Height);
             DrawSaveProblem(ui, world);

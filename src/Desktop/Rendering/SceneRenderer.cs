@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera == null)
         {
-            Raylib.ClearBackground(Color.Black.ToRaylib());
+            GlClear.Screen(Color.Black.ToRaylib());
             _still.Sweep(_frame);
             return;
         }
@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         var forward = camera.Transform.Forward;
         // The sky paints only above the horizon; the clear gives the fogged distance below it for free. Painted
         // first, without the depth test, its pixels cost less than the same sky drawn last behind the depth test.
-        Raylib.ClearBackground(look.FogColor.ToRaylib() with { A = 255 });
+        GlClear.Screen(look.FogColor.ToRaylib() with { A = 255 });
         _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
         _materials.SetLook(look, eye);
 
@@ -62,10 +62,14 @@ internal sealed class SceneRenderer : IDisposable
         _still.Gather(lists.StillBatches, _frame);
         _moving.Queue(lists.Meshes, _still, view, eye);
         _seeThrough.Gather(lists);
+        // Opaque surfaces replace what is under them, so they skip blending: the software renderer then neither
+        // reads nor mixes the pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _still.DrawSolid(view, eye);
-        HandOver();
         _moving.Flush();
-        HandOver();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         _still.Sweep(_frame);
 
         // Everything see-through goes after the solid world and leaves the depth buffer alone.
@@ -84,16 +88,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
-    }
-
-    /// <summary>
-    /// Sends what is queued to the renderer's threads, which fill those pixels while this thread goes on with
-    /// the next part of the frame; held to the end, the whole scene would be filled after the last draw call.
-    /// </summary>
-    private static void HandOver()
-    {
-        Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
     }
 
     private static Camera3D ToRaylib(Camera camera)

@@ -123,6 +123,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
         for (var c = 0; c < components.Count; c++)
         {
             if (components[c] is not MeshRenderer { Enabled: true } r) continue;
+            // Merged surfaces are drawn without blending; a see-through part keeps its own blended draw.
+            if (!r.Emissive && r.Color.A < 0.99f) continue;
             _merged.Add(r);
             into?.Add(r);
         }

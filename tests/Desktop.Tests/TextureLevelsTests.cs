@@ -68,6 +68,47 @@ public sealed class TextureLevelsTests
         Assert.Equal(255, all[^1]);
     }
 
+    // The scene reads its patterns from one-channel textures: every level must hold what the red channel of the
+    // grey RGBA chain held, or the picture shifts where the smaller levels show.
+    [Theory]
+    [MemberData(nameof(RendererMathTests.Patterns), MemberType = typeof(RendererMathTests))]
+    public void A_one_channel_chain_holds_the_red_of_the_grey_rgba_chain_at_every_level(SurfacePattern pattern)
+    {
+        var rgba = new byte[TextureSynth.MipChainBytes(TextureSynth.Size)];
+        TextureSynth.WriteMipChain(TextureSynth.Rgba(pattern), TextureSynth.Size, rgba);
+        var grey = new byte[TextureSynth.MipChainBytes(TextureSynth.Size, 1)];
+        TextureSynth.WriteMipChain(TextureSynth.Grey(pattern), TextureSynth.Size, grey, 1);
+
+        Assert.Equal(rgba.Length / 4, grey.Length);
+        for (var i = 0; i < grey.Length; i++)
+        {
+            if (grey[i] != rgba[i * 4]) Assert.Fail($"texel {i} of the chain: {grey[i]}, the RGBA chain's red {rgba[i * 4]}");
+        }
+    }
+
+    [Fact]
+    public void Every_grey_level_survives_the_half_float_texel()
+    {
+        var levels = new byte[256];
+        for (var b = 0; b < levels.Length; b++) levels[b] = (byte)b;
+        var halves = new Half[levels.Length];
+        TextureSynth.ToHalf(levels, halves);
+        for (var b = 0; b < levels.Length; b++)
+        {
+            // A quarter of a level at most, so a filtered blend of neighbours rounds as the byte texels' did.
+            Assert.InRange((float)halves[b] * 255f, b - 0.25f, b + 0.25f);
+        }
+        Assert.Equal(0f, (float)halves[0]);
+        Assert.Equal(1f, (float)halves[255]);
+        Assert.Throws<ArgumentException>(() => TextureSynth.ToHalf(levels, new Half[255]));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_texel_of_one_to_four_bytes_is_taken(int channels) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => TextureSynth.WriteMipChain(new byte[64], 4, new byte[256], channels));
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -157,6 +157,11 @@ internal sealed unsafe class InstancedBatcher : IDisposable
     /// <summary>The packed pattern textures on units 0 to 2, as the instancing shader reads them.</summary>
     private void BindPatterns(bool bind)
     {
+        if (_materials.PatternLayers != 0)
+        {
+            GlTextureArray.Bind(0, bind ? _materials.PatternLayers : 0);
+            return;
+        }
         var patterns = _materials.PackedPatterns();
         for (var i = 0; i < patterns.Length; i++)
         {

@@ -15,19 +15,24 @@ internal sealed unsafe class SceneMaterials : IDisposable
     public static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
 
     private readonly Shader _litShader;
+    private readonly Shader _litCulledShader;
     private readonly Shader _flatShader;
     private readonly Shader _glowShader;
     private readonly Shader _instanced;
     private readonly Shader[] _lit;
     private readonly Material[] _litByPattern;
+    private readonly Material[] _litCulledByPattern;
     private Material _flat;
     private Material _glow;
     private readonly Texture2D[] _patterns;
     private readonly Texture2D[] _packedPatterns = new Texture2D[3];
+    private uint _patternLayers;
     private readonly int _patternScaleLoc;
+    private readonly int _patternScaleCulledLoc;
     private readonly Shader[] _fogged;
     private readonly Dictionary<(uint, string), int> _locations = new();
     private float _patternScale = -1;
+    private float _patternScaleCulled = -1;
 
     public SceneMaterials()
     {
@@ -38,37 +43,47 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.SetShaderValue(_glowShader, Raylib.GetShaderLocation(_glowShader, "glow"), 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_flatShader, Raylib.GetShaderLocation(_flatShader, "glow"), 0f, ShaderUniformDataType.Float);
         _patternScaleLoc = Raylib.GetShaderLocation(_litShader, "patternScale");
+        _litCulledShader = Raylib.LoadShaderFromMemory(SceneShaders.LitCulledVertex, SceneShaders.LitCulledFragment);
+        _patternScaleCulledLoc = Raylib.GetShaderLocation(_litCulledShader, "patternScale");
         Plain = Raylib.LoadShaderFromMemory(SceneShaders.PlainVertex, SceneShaders.FlatFragment);
-        _instanced = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
+        var pixels = (_pixels ??= MakePixels()).Result;
+        _pixels = null;
+        _instanced = LoadInstanced(pixels.Patterns);
         InstancedGlow = Raylib.LoadShaderFromMemory(SceneShaders.InstancedGlowVertex, SceneShaders.FlatFragment);
         // A driver that cannot build them leaves raylib's default shader in their place.
         CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault() && InstancedGlow.Id != Rlgl.GetShaderIdDefault();
-        _lit = [_litShader, _instanced];
-        _fogged = [_litShader, _flatShader, _glowShader, _instanced, InstancedGlow];
+        _lit = [_litShader, _litCulledShader, _instanced];
+        _fogged = [_litShader, _litCulledShader, _flatShader, _glowShader, _instanced, InstancedGlow];
 
-        var pixels = (_pixels ??= MakePixels()).Result;
-        _pixels = null;
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
+        _litCulledByPattern = new Material[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
-            _patterns[p] = MakeTexture(pixels.Patterns[p]);
+            _patterns[p] = MakeTexture(pixels.Patterns[p], PixelFormat.UncompressedR16);
             _litByPattern[p] = Raylib.LoadMaterialDefault();
             _litByPattern[p].Shader = _litShader;
             _litByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
+            _litCulledByPattern[p] = Raylib.LoadMaterialDefault();
+            _litCulledByPattern[p].Shader = _litCulledShader;
+            _litCulledByPattern[p].Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[p];
         }
         if (CanInstance)
         {
             var scales = new float[SceneShaders.PatternSlots];
             for (var p = 0; p < PatternCount && p < scales.Length; p++) scales[p] = 1f / TextureSynth.TileMetres((SurfacePattern)p);
             Raylib.SetShaderValueV(_instanced, Raylib.GetShaderLocation(_instanced, "patternScales"), scales, ShaderUniformDataType.Float, scales.Length);
-            for (var t = 0; t < _packedPatterns.Length; t++)
+            if (_patternLayers != 0)
+            {
+                Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns"), 0, ShaderUniformDataType.Int);
+            }
+            for (var t = 0; t < _packedPatterns.Length && _patternLayers == 0; t++)
             {
                 _packedPatterns[t] = MakeTexture(pixels.Packed[t]);
                 Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "patterns" + (char)('A' + t)), t, ShaderUniformDataType.Int);
             }
         }
-        else
+        if (!CanInstance || _patternLayers != 0)
         {
             foreach (var chain in pixels.Packed) NativeMemory.Free((void*)chain);
         }
@@ -77,7 +92,25 @@ internal sealed unsafe class SceneMaterials : IDisposable
         _flat.Shader = _flatShader;
         _glow = Raylib.LoadMaterialDefault();
         _glow.Shader = _glowShader;
-        Log.Info($"Renderer: shaders and {PatternCount + _packedPatterns.Length} pattern textures made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        var made = PatternCount + (_patternLayers != 0 ? 1 : CanInstance ? _packedPatterns.Length : 0);
+        Log.Info($"Renderer: shaders and {made} pattern textures made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>
+    /// The instancing shader that reads the nine patterns as layers of one texture, one lookup a pixel; where layered
+    /// textures or that shader cannot be had, the one that reads them packed four to a texture, three lookups a pixel.
+    /// </summary>
+    private Shader LoadInstanced(ReadOnlySpan<nint> patterns)
+    {
+        _patternLayers = GlTextureArray.Create(patterns, TextureSynth.Size);
+        if (_patternLayers != 0)
+        {
+            var layered = Raylib.LoadShaderFromMemory(SceneShaders.InstancedLayeredVertex, SceneShaders.InstancedLayeredFragment);
+            if (layered.Id != Rlgl.GetShaderIdDefault()) return layered;
+            GlTextureArray.Delete(_patternLayers);
+            _patternLayers = 0;
+        }
+        return Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.InstancedFragment);
     }
 
     /// <summary>The soft disc of shadows, pools, halos and particles.</summary>
@@ -92,14 +125,19 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>Vertex colours only, for flat screen-space fills.</summary>
     public Shader Plain { get; }
 
-    /// <summary>The instancing shader, which reads the packed patterns from texture units 0 to 2.</summary>
+    /// <summary>The instancing shader, which reads the layered patterns from texture unit 0, or the packed ones from units 0 to 2.</summary>
     public Shader Instanced => _instanced;
 
-    /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2.</summary>
+    /// <summary>The patterns packed four to a texture, a pattern a channel, for the instancing shader's units 0 to 2 where <see cref="PatternLayers"/> is 0.</summary>
     public ReadOnlySpan<Texture2D> PackedPatterns() => _packedPatterns;
 
+    /// <summary>The patterns as layers of one texture, for the instancing shader's unit 0; 0 where the packed textures stand in.</summary>
+    public uint PatternLayers => _patternLayers;
+
     // Level chains in native memory, freed once uploaded: as managed arrays each would land on the large-object
-    // heap and hold its pages until a full collection.
+    // heap and hold its pages until a full collection. The patterns are one half float a texel: the software
+    // renderer filters a single float channel for less than the four bytes of a grey RGBA texel, and a half holds
+    // each of the 256 grey levels to well within a level.
     private sealed record Pixels(nint[] Patterns, nint[] Packed, byte[] Soft);
 
     private static Task<Pixels>? _pixels;
@@ -118,8 +156,8 @@ internal sealed unsafe class SceneMaterials : IDisposable
         var patterns = new nint[PatternCount];
         for (var p = 0; p < PatternCount; p++)
         {
-            grey[p] = TextureSynth.Rgba((SurfacePattern)p);
-            patterns[p] = Chain(grey[p]);
+            grey[p] = TextureSynth.Grey((SurfacePattern)p);
+            patterns[p] = HalfChain(grey[p]);
         }
         var packed = new nint[3];
         for (var t = 0; t < packed.Length; t++) packed[t] = Chain(Pack(grey, t));
@@ -134,10 +172,21 @@ internal sealed unsafe class SceneMaterials : IDisposable
         return (nint)chain;
     }
 
-    /// <summary>A texture from a level chain, which is freed.</summary>
-    private static Texture2D MakeTexture(nint chain)
+    /// <summary>A grey square's level chain, levels averaged as bytes as the RGBA ones are, then one half float a texel.</summary>
+    private static nint HalfChain(byte[] grey)
     {
-        var texture = Upload((byte*)chain, TextureSynth.Size, TextureSynth.MipLevels(TextureSynth.Size), TextureWrap.Repeat);
+        var texels = TextureSynth.MipChainBytes(TextureSynth.Size, 1);
+        var levels = new byte[texels];
+        TextureSynth.WriteMipChain(grey, TextureSynth.Size, levels, 1);
+        var chain = (Half*)NativeMemory.Alloc((nuint)(texels * sizeof(Half)));
+        TextureSynth.ToHalf(levels, new Span<Half>(chain, texels));
+        return (nint)chain;
+    }
+
+    /// <summary>A texture from a level chain, which is freed.</summary>
+    private static Texture2D MakeTexture(nint chain, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    {
+        var texture = Upload((byte*)chain, TextureSynth.Size, TextureSynth.MipLevels(TextureSynth.Size), TextureWrap.Repeat, format);
         NativeMemory.Free((void*)chain);
         return texture;
     }
@@ -150,8 +199,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
         {
             var p = t * 4 + c;
             if (p >= grey.Length) break;
-            // The patterns are grey: their red channel is all of them.
-            for (var i = 0; i < packed.Length; i += 4) packed[i + c] = grey[p][i];
+            for (var i = 0; i < grey[p].Length; i++) packed[i * 4 + c] = grey[p][i];
         }
         return packed;
     }
@@ -167,7 +215,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
         fixed (byte* data = rgba) return Upload(data, size, 1, TextureWrap.Clamp);
     }
 
-    private static Texture2D Upload(byte* data, int size, int levels, TextureWrap wrap)
+    private static Texture2D Upload(byte* data, int size, int levels, TextureWrap wrap, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         // Raylib copies the pixels to the graphics side and keeps no pointer to them.
         var texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
@@ -176,7 +224,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
             Width = size,
             Height = size,
             Mipmaps = levels,
-            Format = PixelFormat.UncompressedR8G8B8A8,
+            Format = format,
         });
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, wrap);
@@ -218,23 +266,31 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private void UsePattern(SurfacePattern pattern)
+    private void UsePattern(SurfacePattern pattern, bool culled)
     {
         var scale = 1f / TextureSynth.TileMetres(pattern);
+        if (culled)
+        {
+            if (scale == _patternScaleCulled) return;
+            _patternScaleCulled = scale;
+            Raylib.SetShaderValue(_litCulledShader, _patternScaleCulledLoc, scale, ShaderUniformDataType.Float);
+            return;
+        }
         if (scale == _patternScale) return;
         _patternScale = scale;
         Raylib.SetShaderValue(_litShader, _patternScaleLoc, scale, ShaderUniformDataType.Float);
     }
 
     /// <summary>The material for a surface; a lit one also sets its pattern's scale on the lit shader.</summary>
-    public Material For(SurfacePattern pattern, bool lit, bool glowing)
+    /// <param name="culled">True for surfaces drawn with back faces culled and without blending, whose lit material skips the far side's light.</param>
+    public Material For(SurfacePattern pattern, bool lit, bool glowing, bool culled = false)
     {
         if (glowing) return _glow;
         if (!lit) return _flat;
         var p = (int)pattern;
         if ((uint)p >= (uint)_litByPattern.Length) p = 0;
-        UsePattern((SurfacePattern)p);
-        return _litByPattern[p];
+        UsePattern((SurfacePattern)p, culled);
+        return culled ? _litCulledByPattern[p] : _litByPattern[p];
     }
 
     public void Dispose()
@@ -243,7 +299,9 @@ internal sealed unsafe class SceneMaterials : IDisposable
         foreach (var t in _packedPatterns)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(Soft);
+        GlTextureArray.Delete(_patternLayers);
         Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_litCulledShader);
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_glowShader);
         Raylib.UnloadShader(_instanced);

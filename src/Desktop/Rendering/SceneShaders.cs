@@ -83,6 +83,48 @@ internal static class SceneShaders
         }
         """;
 
+    // The merged still scenery is drawn with back faces culled, so its pixels never need the far side's light.
+    public const string LitCulledVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform float patternScale;
+        out vec2 fragUv;
+        out vec3 litFront;
+        out float fragFog;
+        {{Lighting}}
+        {{Fog}}
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragUv = planarUv(world, n) * patternScale;
+            litFront = colDiffuse.rgb * vertexColor.rgb * light(n);
+            fragFog = fogAt(world);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Drawn without blending, so the alpha written is never read.
+    public const string LitCulledFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 litFront;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(litFront * texture(texture0, fragUv).r, fogColor, fragFog), 1.0);
+        }
+        """;
+
     // Flat colour for unlit meshes and glows; glows are added onto the scene, so they fade to black in fog.
     public const string FlatVertex = $$"""
         #version 330
@@ -198,6 +240,64 @@ internal static class SceneShaders
         {
             float shade = dot(texture(patternsA, fragUv), fragPatternsA) + dot(texture(patternsB, fragUv), fragPatternsB)
                 + texture(patternsC, fragUv).r * fragPatternC.x + fragPatternC.y;
+            vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade;
+            finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
+        }
+        """;
+
+    // The moving parts with the nine patterns as layers of one texture: a pixel reads its own with one lookup.
+    public const string InstancedLayeredVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in float instancePattern;
+        uniform mat4 mvp;
+        uniform float patternScales[9];
+        out vec2 fragUv;
+        out vec3 litFront;
+        out vec3 litBack;
+        out float fragFog;
+        out float fragAlpha;
+        flat out vec2 fragLayer;
+        {{Lighting}}
+        {{Fog}}
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor carries normals as the inverse transpose does, up to the determinant, whose sign
+            // turns them back out for a mirroring transform.
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            int pattern = int(instancePattern + 0.5);
+            fragUv = planarUv(world.xyz, n) * (pattern < 9 ? patternScales[pattern] : 0.0);
+            vec3 base = instanceColor.rgb;
+            // Past the patterns, an unlit part: its own colour, fogged.
+            litFront = pattern < 9 ? base * light(n) : base;
+            litBack = pattern < 9 ? base * light(-n) : base;
+            fragFog = fogAt(world.xyz);
+            fragAlpha = instanceColor.a;
+            // The pattern's layer, and 1 for an unlit part, which keeps its colour whatever the layer holds.
+            fragLayer = pattern < 9 ? vec2(float(pattern), 0.0) : vec2(0.0, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string InstancedLayeredFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 litFront;
+        in vec3 litBack;
+        in float fragFog;
+        in float fragAlpha;
+        flat in vec2 fragLayer;
+        uniform sampler2DArray patterns;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float shade = texture(patterns, vec3(fragUv, fragLayer.x)).r * (1.0 - fragLayer.y) + fragLayer.y;
             vec3 lit = (gl_FrontFacing ? litFront : litBack) * shade;
             finalColor = vec4(mix(lit, fogColor, fragFog), fragAlpha);
         }

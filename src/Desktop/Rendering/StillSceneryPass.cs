@@ -64,7 +64,7 @@ internal sealed unsafe class StillSceneryPass : IDisposable
         for (var i = 0; i < n; i++)
         {
             var group = _solidGroups[_order[i]];
-            var material = _materials.For(group.Pattern, group.Lit, glowing: false);
+            var material = _materials.For(group.Pattern, group.Lit, glowing: false, culled: true);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(_solid[_order[i]], material, Matrix4x4.Identity);
         }

@@ -37,6 +37,22 @@ internal static class TextureSynth
         return v;
     }
 
+    /// <summary>The pattern as one byte of brightness a texel, row by row.</summary>
+    public static byte[] Grey(SurfacePattern pattern)
+    {
+        var v = Make(pattern);
+        var bytes = new byte[v.Length];
+        for (var i = 0; i < v.Length; i++) bytes[i] = (byte)MathF.Round(v[i] * 255f);
+        return bytes;
+    }
+
+    /// <summary>Brightness bytes as the half floats a one-channel float texture holds, each within a thousandth of the byte's level.</summary>
+    public static void ToHalf(ReadOnlySpan<byte> levels, Span<Half> into)
+    {
+        if (into.Length < levels.Length) throw new ArgumentException("shorter than the bytes", nameof(into));
+        for (var i = 0; i < levels.Length; i++) into[i] = (Half)(levels[i] / 255f);
+    }
+
     /// <summary>The pattern as opaque RGBA bytes, grey in every channel.</summary>
     public static byte[] Rgba(SurfacePattern pattern)
     {
@@ -63,26 +79,29 @@ internal static class TextureSynth
         return levels;
     }
 
-    /// <summary>Bytes of an RGBA square of this side with all its smaller levels.</summary>
-    public static int MipChainBytes(int size)
+    /// <summary>Bytes of a square of this side, <paramref name="channels"/> bytes a texel, with all its smaller levels.</summary>
+    public static int MipChainBytes(int size, int channels = 4)
     {
         var total = 0;
-        for (var s = size; s >= 1; s /= 2) total += s * s * 4;
+        for (var s = size; s >= 1; s /= 2) total += s * s * channels;
         return total;
     }
 
     /// <summary>
-    /// Writes an RGBA square followed by each of its smaller levels, as the graphics side takes them in one upload:
-    /// each texel the rounded mean of the 2x2 texels above it, the filter the driver's own mipmap generation uses.
-    /// Made here because a software renderer spends longer making them than the rest of the start-up's uploads.
+    /// Writes a square, <paramref name="channels"/> bytes a texel, followed by each of its smaller levels, as the
+    /// graphics side takes them in one upload: each texel the rounded mean of the 2x2 texels above it, the filter the
+    /// driver's own mipmap generation uses. Made here because a software renderer spends longer making them than the
+    /// rest of the start-up's uploads.
     /// </summary>
     /// <param name="all"><see cref="MipChainBytes"/> long.</param>
-    public static void WriteMipChain(ReadOnlySpan<byte> rgba, int size, Span<byte> all)
+    public static void WriteMipChain(ReadOnlySpan<byte> pixels, int size, Span<byte> all, int channels = 4)
     {
         if (size <= 0 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "a power of two");
-        if (all.Length < MipChainBytes(size)) throw new ArgumentException("shorter than the whole chain", nameof(all));
-        rgba[..(size * size * 4)].CopyTo(all);
-        int above = 0, at = size * size * 4;
+        if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels), channels, "one to four");
+        if (all.Length < MipChainBytes(size, channels)) throw new ArgumentException("shorter than the whole chain", nameof(all));
+        var k = channels;
+        pixels[..(size * size * k)].CopyTo(all);
+        int above = 0, at = size * size * k;
         for (var s = size / 2; s >= 1; s /= 2)
         {
             var wide = s * 2;
@@ -90,14 +109,14 @@ internal static class TextureSynth
             {
                 for (var x = 0; x < s; x++)
                 {
-                    var a = above + ((y * 2) * wide + x * 2) * 4;
-                    var b = a + wide * 4;
-                    var o = at + (y * s + x) * 4;
-                    for (var c = 0; c < 4; c++) all[o + c] = (byte)((all[a + c] + all[a + 4 + c] + all[b + c] + all[b + 4 + c] + 2) >> 2);
+                    var a = above + ((y * 2) * wide + x * 2) * k;
+                    var b = a + wide * k;
+                    var o = at + (y * s + x) * k;
+                    for (var c = 0; c < k; c++) all[o + c] = (byte)((all[a + c] + all[a + k + c] + all[b + c] + all[b + k + c] + 2) >> 2);
                 }
             }
             above = at;
-            at += s * s * 4;
+            at += s * s * k;
         }
     }
 

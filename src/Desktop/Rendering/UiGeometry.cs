@@ -188,6 +188,114 @@ internal static class UiGeometry
     /// </summary>
     public static float GlyphReach(float atlasPadding) => MathF.Min(atlasPadding, 1f);
 
+    /// <summary>
+    /// An axis-aligned piece of a rounded shape in top-down pixels. <see cref="Corner"/> is -1 for a plain piece,
+    /// else which corner's picture it shows (0 top-left, 1 top-right, 2 bottom-right, 3 bottom-left), with the
+    /// corner's centre at the piece's inner corner.
+    /// </summary>
+    public readonly record struct Patch(float X0, float Y0, float X1, float Y1, int Corner = -1)
+    {
+        public float Width => X1 - X0;
+        public float Height => Y1 - Y0;
+    }
+
+    /// <summary>Room enough for <see cref="RoundedRect"/> and <see cref="Rim"/>.</summary>
+    public const int MaxPatches = 8;
+
+    /// <summary>
+    /// A rectangle with corners of <paramref name="radius"/> as large pieces: the four corners, the bands between
+    /// them and one middle band, in place of fans of thin slices. Only what lies below <paramref name="cutTop"/> is
+    /// given (what an opaque shape above hides need not be drawn); a cut into the top corners keeps the whole.
+    /// Returns the count written.
+    /// </summary>
+    public static int RoundedRect(float x, float y, float w, float h, float radius, Span<Patch> patches, float cutTop = float.NegativeInfinity)
+    {
+        if (!(w > 0) || !(h > 0)) return 0;
+        var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float right = x + w, bottom = y + h;
+        var n = 0;
+        var top = y;
+        if (cutTop >= y + r && cutTop < bottom - r)
+        {
+            top = cutTop;
+        }
+        else if (r > 0)
+        {
+            n = Row(x, y, right, y + r, r, 0, 1, patches, n);
+            top = y + r;
+        }
+        if (bottom - r > top) patches[n++] = new Patch(x, top, right, bottom - r);
+        if (r > 0) n = Row(x, bottom - r, right, bottom, r, 3, 2, patches, n);
+        return n;
+    }
+
+    /// <summary>
+    /// The band of <paramref name="thick"/> pixels round the outside of a rounded rectangle, as raylib's rounded
+    /// outline lays it: corners of inner radius <paramref name="radius"/> round the same centres, straight sides between.
+    /// </summary>
+    public static int Rim(float x, float y, float w, float h, float radius, float thick, Span<Patch> patches)
+    {
+        if (!(w > 0) || !(h > 0) || !(thick > 0)) return 0;
+        var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float right = x + w, bottom = y + h, o = r + thick;
+        var n = 0;
+        patches[n++] = new Patch(x + r - o, y + r - o, x + r, y + r, 0);
+        patches[n++] = new Patch(right - r, y + r - o, right - r + o, y + r, 1);
+        patches[n++] = new Patch(right - r, bottom - r, right - r + o, bottom - r + o, 2);
+        patches[n++] = new Patch(x + r - o, bottom - r, x + r, bottom - r + o, 3);
+        if (w > 2 * r)
+        {
+            patches[n++] = new Patch(x + r, y - thick, right - r, y);
+            patches[n++] = new Patch(x + r, bottom, right - r, bottom + thick);
+        }
+        if (h > 2 * r)
+        {
+            patches[n++] = new Patch(x - thick, y + r, x, bottom - r);
+            patches[n++] = new Patch(right, y + r, right + thick, bottom - r);
+        }
+        return n;
+    }
+
+    // A row of two corners with the band between them.
+    private static int Row(float x, float y0, float right, float y1, float r, int leftCorner, int rightCorner, Span<Patch> patches, int n)
+    {
+        patches[n++] = new Patch(x, y0, x + r, y1, leftCorner);
+        if (right - r > x + r) patches[n++] = new Patch(x + r, y0, right - r, y1);
+        patches[n++] = new Patch(right - r, y0, right, y1, rightCorner);
+        return n;
+    }
+
+    /// <summary>
+    /// A quarter of a disc or ring as coverage, for a corner picture: <paramref name="side"/> pixels square, the
+    /// circles' centre at (1 + <paramref name="outer"/>) on both axes so the picture's first row and column stay clear
+    /// and filtering at a piece's edge reads what lies beyond it. Each pixel is sampled 4x4 times.
+    /// </summary>
+    public static void QuarterCoverage(float inner, float outer, int side, Span<byte> coverage)
+    {
+        var centre = 1f + outer;
+        for (var row = 0; row < side; row++)
+        {
+            for (var col = 0; col < side; col++)
+            {
+                var inside = 0;
+                for (var sy = 0; sy < 4; sy++)
+                {
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        var dx = col + (sx + 0.5f) / 4f - centre;
+                        var dy = row + (sy + 0.5f) / 4f - centre;
+                        var d = MathF.Sqrt(dx * dx + dy * dy);
+                        if (d <= outer && d >= inner) inside++;
+                    }
+                }
+                coverage[row * side + col] = (byte)((inside * 255 + 8) / 16);
+            }
+        }
+    }
+
+    /// <summary>The side of a corner picture of outer radius <paramref name="outer"/>: the quarter and a pixel more each way.</summary>
+    public static int QuarterSide(float outer) => (int)MathF.Ceiling(outer) + 2;
+
     /// <summary>Twice the signed area of a triangle in top-down pixels: negative when it is wound to show (counter-clockwise on the screen).</summary>
     public static float Winding(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 }

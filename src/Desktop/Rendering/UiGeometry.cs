@@ -256,6 +256,17 @@ internal static class UiGeometry
         return n;
     }
 
+    /// <summary>
+    /// The texture coordinates at a corner piece's top-left and bottom-right, for a top-left quarter picture running
+    /// from <paramref name="outer"/> (its outer edge) to <paramref name="centre"/>: mirrored so the centre sits at the piece's inner corner.
+    /// </summary>
+    public static (Vector2 TopLeft, Vector2 BottomRight) CornerUv(int corner, Vector2 outer, Vector2 centre)
+    {
+        var left = corner is 0 or 3;
+        var top = corner is 0 or 1;
+        return (new Vector2(left ? outer.X : centre.X, top ? outer.Y : centre.Y), new Vector2(left ? centre.X : outer.X, top ? centre.Y : outer.Y));
+    }
+
     // A row of two corners with the band between them.
     private static int Row(float x, float y0, float right, float y1, float r, int leftCorner, int rightCorner, Span<Patch> patches, int n)
     {

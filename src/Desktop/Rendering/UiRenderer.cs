@@ -15,6 +15,7 @@ namespace Outpost.Desktop;
 internal sealed class UiRenderer : IDisposable
 {
     private const int CircleSegments = 48;
+    private static readonly string SkipForMeasure = Environment.GetEnvironmentVariable("OUTPOST_HUDSKIP") ?? "";
     private static readonly bool NoHudForMeasure = Environment.GetEnvironmentVariable("OUTPOST_NOHUD") == "1";
 
     private readonly List<Graphic> _order = new(128);
@@ -91,6 +92,11 @@ internal sealed class UiRenderer : IDisposable
             var button = g.GetComponentInParent<Button>();
             colour = button is { Interactable: false } ? colour.Tint(button.DisabledTint) : DesktopSettings.Highlight(g, button, colour);
             if (colour.A <= 0f) continue;
+            if (SkipForMeasure.Length > 0)
+            {
+                var kind = g switch { Image { Picture.Texture: not null } => "texture", Image im => im.Shape.ToString(), Text => "text", Icon => "icon", _ => "other" };
+                if (("," + SkipForMeasure + ",").Contains("," + kind + ",")) continue;
+            }
             switch (g)
             {
                 case Image { Picture.Texture: { } texture }:
@@ -307,7 +313,7 @@ internal sealed class UiRenderer : IDisposable
             var origin = UiLayout.TextOrigin(rect, new Vector2(measured.X, size), text.Alignment, screenHeight);
             origin.Y += i * lineHeight - blockTop;
             // A soft shadow keeps light text legible over a bright sky.
-            if (colour.A > 0.5f && size >= 13f)
+            if (colour.A > 0.5f && size >= 13f && !SkipForMeasure.Contains("shadow"))
                 DrawLine(font, lines[i], origin + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * colour.A)));
             DrawLine(font, lines[i], origin, size, spacing, rl);
         }

@@ -112,20 +112,7 @@ internal static class UiShapes
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         foreach (ref readonly var p in patches)
         {
-            Vector2 uv0, uv1;
-            if (p.Corner < 0)
-            {
-                uv0 = _uvMin;
-                uv1 = _uvMax;
-            }
-            else
-            {
-                var centre = centreUv;
-                var left = p.Corner is 0 or 3;
-                var top = p.Corner is 0 or 1;
-                uv0 = new Vector2(left ? outerUv.X : centre.X, top ? outerUv.Y : centre.Y);
-                uv1 = new Vector2(left ? centre.X : outerUv.X, top ? centre.Y : outerUv.Y);
-            }
+            var (uv0, uv1) = p.Corner < 0 ? (_uvMin, _uvMax) : UiGeometry.CornerUv(p.Corner, outerUv, centreUv);
             Rlgl.TexCoord2f(uv0.X, uv0.Y);
             Rlgl.Vertex2f(p.X0, p.Y0);
             Rlgl.TexCoord2f(uv0.X, uv1.Y);

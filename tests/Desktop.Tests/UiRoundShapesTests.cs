@@ -28,12 +28,9 @@ public sealed class UiRoundShapesTests
 
         public byte At(Patch p, Vector2 pixel)
         {
-            // Texel coordinates in place of the atlas's: the quarter runs from texel 1 to the centre at 1 + outer.
-            var (uv0, uv1) = CornerUv(p.Corner, new Vector2(1, 1), new Vector2(1 + _outer, 1 + _outer));
-            var u = uv0.X + (uv1.X - uv0.X) * (pixel.X - p.X0) / p.Width;
-            var v = uv0.Y + (uv1.Y - uv0.Y) * (pixel.Y - p.Y0) / p.Height;
-            var col = Math.Clamp((int)MathF.Floor(u), 0, _side - 1);
-            var row = Math.Clamp((int)MathF.Floor(v), 0, _side - 1);
+            var texel = QuarterTexel(p, pixel, _outer);
+            var col = Math.Clamp((int)MathF.Floor(texel.X), 0, _side - 1);
+            var row = Math.Clamp((int)MathF.Floor(texel.Y), 0, _side - 1);
             return _coverage[row * _side + col];
         }
     }
@@ -47,7 +44,7 @@ public sealed class UiRoundShapesTests
         {
             if (pixel.X < p.X0 || pixel.X >= p.X1 || pixel.Y < p.Y0 || pixel.Y >= p.Y1) continue;
             hits++;
-            shown = p.Corner < 0 ? 255 : picture.At(p, pixel);
+            shown = p.Plain ? 255 : picture.At(p, pixel);
         }
         return hits > 1 ? -1 : shown;
     }
@@ -80,17 +77,18 @@ public sealed class UiRoundShapesTests
     }
 
     [Theory]
-    [InlineData(100, 50, 300, 44, 12)]      // a wide bar
-    [InlineData(40.5f, 30.25f, 90, 120, 12)] // a tall panel off whole pixels
-    [InlineData(10, 10, 24, 60, 12)]        // as narrow as its corners: no band between them
-    [InlineData(10, 10, 30, 30, 30)]        // a radius past half the side rounds to a disc
-    [InlineData(0, 0, 64, 24, 0)]           // no rounding: one plain piece
-    public void ARoundedRectangleFillsItsShapeOnceWithNoGap(float x, float y, float w, float h, float radius)
+    [InlineData(100, 50, 300, 44, 12, 12)]       // a wide bar
+    [InlineData(40.5f, 30.25f, 90, 120, 12, 12)] // a tall panel off whole pixels
+    [InlineData(10, 10, 24, 60, 12, 12)]         // as narrow as its corners: no band between them
+    [InlineData(10, 10, 30, 30, 30, 15)]         // a radius past half the side rounds to a disc
+    [InlineData(5, 5, 19.2f, 40, 12, 10)]        // a draining bar's corners, from the picture a whole pixel's radius away
+    [InlineData(0, 0, 64, 24, 0, 1)]             // no rounding: one plain piece
+    public void ARoundedRectangleFillsItsShapeOnceWithNoGap(float x, float y, float w, float h, float radius, float pictureRadius)
     {
         Span<Patch> patches = stackalloc Patch[MaxPatches];
         var n = RoundedRect(x, y, w, h, radius, patches);
         var r = MathF.Min(radius, MathF.Min(w, h) / 2);
-        var picture = new Picture(0, MathF.Max(r, 1));
+        var picture = new Picture(0, pictureRadius);
         AssertShows(patches[..n], picture, x, y, w, h, p =>
         {
             var d = Distance(x, y, w, h, r, p);
@@ -133,6 +131,25 @@ public sealed class UiRoundShapesTests
             var d = Distance(x, y, w, h, radius, p);
             return (d > 0 && d < thick, MathF.Min(MathF.Abs(d), MathF.Abs(d - thick)));
         });
+    }
+
+    [Theory]
+    [InlineData(300.5f, 200.25f, 0, 58)]    // the radar's face
+    [InlineData(64, 64, 49.92f, 64)]        // the fire button's gauge ring
+    [InlineData(20, 20, 9, 12)]             // a small ring, its band as wide as its hole
+    public void ADiscOrRingFillsItsBandOnceAndLeavesItsHoleUndrawn(float cx, float cy, float inner, float outer)
+    {
+        Span<Patch> patches = stackalloc Patch[MaxPatches];
+        var n = Round(new Vector2(cx, cy), inner, outer, patches);
+        var centre = new Vector2(cx, cy);
+        AssertShows(patches[..n], new Picture(inner, outer), cx - outer, cy - outer, 2 * outer, 2 * outer, p =>
+        {
+            var d = Vector2.Distance(p, centre);
+            return (d > inner && d < outer, inner > 0 ? MathF.Min(MathF.Abs(d - inner), MathF.Abs(d - outer)) : MathF.Abs(d - outer));
+        });
+        // The pieces stay off at least half the hole: those pixels cost the same whether they show or not.
+        var drawn = patches[..n].ToArray().Sum(p => p.Width * p.Height);
+        Assert.True(drawn <= 4 * outer * outer - inner * inner + 1e-2f, $"{drawn} pixels drawn for a ring of {inner}..{outer}");
     }
 
     [Theory]

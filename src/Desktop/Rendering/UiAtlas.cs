@@ -31,7 +31,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int CornerRows = 160;
 
     /// <summary>Corner pictures kept at most: a shape whose size keeps changing must not fill the atlas.</summary>
-    private const int MaxCorners = 24;
+    private const int MaxCorners = 64;
 
     /// <summary>Larger pictures (the promo art) keep their own texture: they would crowd the atlas out.</summary>
     public const int MaxPictureSide = 64;

@@ -189,17 +189,29 @@ internal static class UiGeometry
     public static float GlyphReach(float atlasPadding) => MathF.Min(atlasPadding, 1f);
 
     /// <summary>
-    /// An axis-aligned piece of a rounded shape in top-down pixels. <see cref="Corner"/> is -1 for a plain piece,
-    /// else which corner's picture it shows (0 top-left, 1 top-right, 2 bottom-right, 3 bottom-left), with the
-    /// corner's centre at the piece's inner corner.
+    /// An axis-aligned piece of a rounded shape in top-down pixels: plain, or (<see cref="Outer"/> above zero) showing
+    /// part of a corner picture, the quarter of a disc or ring round <see cref="Centre"/>. A piece never crosses the
+    /// lines through its centre, so the picture maps onto it without a fold.
     /// </summary>
-    public readonly record struct Patch(float X0, float Y0, float X1, float Y1, int Corner = -1)
+    public readonly record struct Patch(float X0, float Y0, float X1, float Y1, Vector2 Centre = default, float Outer = 0)
     {
         public float Width => X1 - X0;
         public float Height => Y1 - Y0;
+        public bool Plain => !(Outer > 0);
     }
 
-    /// <summary>Room enough for <see cref="RoundedRect"/> and <see cref="Rim"/>.</summary>
+    /// <summary>
+    /// Where a point of a picture piece reads its top-left quarter picture, in the picture's texels: the picture of
+    /// <paramref name="pictureRadius"/> has a clear texel, then the quarter up to the circles' centre at 1 + its
+    /// radius, mirrored onto whichever side of the centre the point lies, and scaled to the piece's own radius.
+    /// </summary>
+    public static Vector2 QuarterTexel(in Patch p, Vector2 point, float pictureRadius)
+    {
+        var k = pictureRadius / p.Outer;
+        return new Vector2(1 + pictureRadius - MathF.Abs(point.X - p.Centre.X) * k, 1 + pictureRadius - MathF.Abs(point.Y - p.Centre.Y) * k);
+    }
+
+    /// <summary>Room enough for <see cref="RoundedRect"/>, <see cref="Rim"/> and <see cref="Round"/>.</summary>
     public const int MaxPatches = 8;
 
     /// <summary>
@@ -221,11 +233,11 @@ internal static class UiGeometry
         }
         else if (r > 0)
         {
-            n = Row(x, y, right, y + r, r, 0, 1, patches, n);
+            n = Row(x, right, y, y + r, y + r, r, patches, n);
             top = y + r;
         }
         if (bottom - r > top) patches[n++] = new Patch(x, top, right, bottom - r);
-        if (r > 0) n = Row(x, bottom - r, right, bottom, r, 3, 2, patches, n);
+        if (r > 0) n = Row(x, right, bottom - r, bottom, bottom - r, r, patches, n);
         return n;
     }
 
@@ -239,10 +251,7 @@ internal static class UiGeometry
         var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
         float right = x + w, bottom = y + h, o = r + thick;
         var n = 0;
-        patches[n++] = new Patch(x + r - o, y + r - o, x + r, y + r, 0);
-        patches[n++] = new Patch(right - r, y + r - o, right - r + o, y + r, 1);
-        patches[n++] = new Patch(right - r, bottom - r, right - r + o, bottom - r + o, 2);
-        patches[n++] = new Patch(x + r - o, bottom - r, x + r, bottom - r + o, 3);
+        n = Quarters(new Vector2(x + r, y + r), new Vector2(right - r, bottom - r), o, 0, patches, n);
         if (w > 2 * r)
         {
             patches[n++] = new Patch(x + r, y - thick, right - r, y);
@@ -257,22 +266,45 @@ internal static class UiGeometry
     }
 
     /// <summary>
-    /// The texture coordinates at a corner piece's top-left and bottom-right, for a top-left quarter picture running
-    /// from <paramref name="outer"/> (its outer edge) to <paramref name="centre"/>: mirrored so the centre sits at the piece's inner corner.
+    /// A disc, or a ring from <paramref name="inner"/> out, as its four quarters. A ring's quarters leave out the
+    /// square of its hole that the band never reaches, which would cost its pixels for nothing.
     /// </summary>
-    public static (Vector2 TopLeft, Vector2 BottomRight) CornerUv(int corner, Vector2 outer, Vector2 centre)
+    public static int Round(Vector2 centre, float inner, float outer, Span<Patch> patches) =>
+        outer > 0 ? Quarters(centre, centre, outer, Math.Clamp(inner, 0f, outer) * (MathF.Sqrt(2f) / 2f), patches, 0) : 0;
+
+    // The four quarters round the corners' centres (top-left, bottom-right), each less the square of
+    // side hole next to its centre.
+    private static int Quarters(Vector2 topLeft, Vector2 bottomRight, float outer, float hole, Span<Patch> patches, int n)
     {
-        var left = corner is 0 or 3;
-        var top = corner is 0 or 1;
-        return (new Vector2(left ? outer.X : centre.X, top ? outer.Y : centre.Y), new Vector2(left ? centre.X : outer.X, top ? centre.Y : outer.Y));
+        Span<Vector2> centres = [topLeft, new(bottomRight.X, topLeft.Y), bottomRight, new(topLeft.X, bottomRight.Y)];
+        for (var i = 0; i < 4; i++)
+        {
+            var c = centres[i];
+            // Outward from the centre on each axis.
+            var sx = i is 0 or 3 ? -1f : 1f;
+            var sy = i is 0 or 1 ? -1f : 1f;
+            if (hole <= 0)
+            {
+                patches[n++] = Piece(c, outer, c.X, c.Y, c.X + sx * outer, c.Y + sy * outer);
+                continue;
+            }
+            // The band's outer part beside the hole, then the strip across the rest.
+            patches[n++] = Piece(c, outer, c.X + sx * hole, c.Y, c.X + sx * outer, c.Y + sy * outer);
+            patches[n++] = Piece(c, outer, c.X, c.Y + sy * hole, c.X + sx * hole, c.Y + sy * outer);
+        }
+        return n;
     }
 
-    // A row of two corners with the band between them.
-    private static int Row(float x, float y0, float right, float y1, float r, int leftCorner, int rightCorner, Span<Patch> patches, int n)
+    // A picture piece between two corners given in any order.
+    private static Patch Piece(Vector2 centre, float outer, float xa, float ya, float xb, float yb) =>
+        new(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb), centre, outer);
+
+    // A row of two corners round centres at height cy, with the band between them.
+    private static int Row(float x, float right, float y0, float y1, float cy, float r, Span<Patch> patches, int n)
     {
-        patches[n++] = new Patch(x, y0, x + r, y1, leftCorner);
+        patches[n++] = new Patch(x, y0, x + r, y1, new Vector2(x + r, cy), r);
         if (right - r > x + r) patches[n++] = new Patch(x + r, y0, right - r, y1);
-        patches[n++] = new Patch(right - r, y0, right, y1, rightCorner);
+        patches[n++] = new Patch(right - r, y0, right, y1, new Vector2(right - r, cy), r);
         return n;
     }
 

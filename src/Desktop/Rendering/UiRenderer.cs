@@ -73,6 +73,8 @@ internal sealed class UiRenderer : IDisposable
         if (!_borrowing) return;
         if (_shader != null) Raylib.EndShaderMode();
         Raylib.SetShapesTexture(_shapes, _shapesRect);
+        // Shapes drawn after this (the splash) are on raylib's own texture, with no corner pictures.
+        UiShapes.Begin();
         _borrowing = false;
     }
 

@@ -86,33 +86,40 @@ internal static class UiShapes
         return true;
     }
 
-    /// <summary>A disc, or a ring from <paramref name="inner"/> out, as four corner pictures; false where none serves.</summary>
+    /// <summary>A disc, or a ring from <paramref name="inner"/> out, from corner pictures; false where none serves.</summary>
     public static bool Round(Vector2 centre, float inner, float outer, Color colour)
     {
         if (colour.A == 0) return true;
         if (_atlas == null || !(outer > 0) || !_atlas.TryCorner(inner, outer, out var corner)) return false;
-        Span<UiGeometry.Patch> patches = stackalloc UiGeometry.Patch[4];
-        patches[0] = new UiGeometry.Patch(centre.X - outer, centre.Y - outer, centre.X, centre.Y, 0);
-        patches[1] = new UiGeometry.Patch(centre.X, centre.Y - outer, centre.X + outer, centre.Y, 1);
-        patches[2] = new UiGeometry.Patch(centre.X, centre.Y, centre.X + outer, centre.Y + outer, 2);
-        patches[3] = new UiGeometry.Patch(centre.X - outer, centre.Y, centre.X, centre.Y + outer, 3);
-        Patches(patches, corner, colour);
+        Span<UiGeometry.Patch> patches = stackalloc UiGeometry.Patch[UiGeometry.MaxPatches];
+        var n = UiGeometry.Round(centre, inner, outer, patches);
+        Patches(patches[..n], corner, colour);
         return true;
     }
 
-    // Plain pieces read no texel (the shapes' rectangle); corner pieces read the corner picture, mirrored to their corner.
+    // Plain pieces read no texel (the shapes' rectangle); picture pieces read their corner picture, which
+    // runs from its outer edge at the rectangle's corner to the circles' centre at its far corner.
     private static void Patches(ReadOnlySpan<UiGeometry.Patch> patches, Rectangle corner, Color colour)
     {
         if (patches.IsEmpty) return;
-        var size = new Vector2(_atlas?.Texture.Width ?? 1, _atlas?.Texture.Height ?? 1);
-        var outerUv = new Vector2(corner.X, corner.Y) / size;
-        var centreUv = new Vector2(corner.X + corner.Width, corner.Y + corner.Height) / size;
+        var texel = new Vector2(1f / MathF.Max(1, _atlas?.Texture.Width ?? 1), 1f / MathF.Max(1, _atlas?.Texture.Height ?? 1));
+        var origin = new Vector2(corner.X - 1, corner.Y - 1);
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         foreach (ref readonly var p in patches)
         {
-            var (uv0, uv1) = p.Corner < 0 ? (_uvMin, _uvMax) : UiGeometry.CornerUv(p.Corner, outerUv, centreUv);
+            Vector2 uv0, uv1;
+            if (p.Plain)
+            {
+                uv0 = _uvMin;
+                uv1 = _uvMax;
+            }
+            else
+            {
+                uv0 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X0, p.Y0), corner.Width)) * texel;
+                uv1 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X1, p.Y1), corner.Width)) * texel;
+            }
             Rlgl.TexCoord2f(uv0.X, uv0.Y);
             Rlgl.Vertex2f(p.X0, p.Y0);
             Rlgl.TexCoord2f(uv0.X, uv1.Y);

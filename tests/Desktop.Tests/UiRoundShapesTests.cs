@@ -137,6 +137,7 @@ public sealed class UiRoundShapesTests
     [InlineData(300.5f, 200.25f, 0, 58)]    // the radar's face
     [InlineData(64, 64, 49.92f, 64)]        // the fire button's gauge ring
     [InlineData(20, 20, 9, 12)]             // a small ring, its band as wide as its hole
+    [InlineData(7.5f, 9, 0, 5)]             // a dot
     public void ADiscOrRingFillsItsBandOnceAndLeavesItsHoleUndrawn(float cx, float cy, float inner, float outer)
     {
         Span<Patch> patches = stackalloc Patch[MaxPatches];
@@ -147,9 +148,9 @@ public sealed class UiRoundShapesTests
             var d = Vector2.Distance(p, centre);
             return (d > inner && d < outer, inner > 0 ? MathF.Min(MathF.Abs(d - inner), MathF.Abs(d - outer)) : MathF.Abs(d - outer));
         });
-        // The pieces stay off at least half the hole: those pixels cost the same whether they show or not.
+        // A ring's pieces stay off half its hole, whose pixels would cost as much unseen.
         var drawn = patches[..n].ToArray().Sum(p => p.Width * p.Height);
-        Assert.True(drawn <= 4 * outer * outer - inner * inner + 1e-2f, $"{drawn} pixels drawn for a ring of {inner}..{outer}");
+        Assert.True(drawn <= 4 * outer * outer - inner * inner + 1e-2f, $"a ring of {inner}..{outer} draws its hole");
     }
 
     [Theory]

@@ -267,7 +267,7 @@ internal static class UiGeometry
 
     /// <summary>
     /// A disc, or a ring from <paramref name="inner"/> out, as its four quarters. A ring's quarters leave out the
-    /// square of its hole that the band never reaches, which would cost its pixels for nothing.
+    /// square of its hole that the band never reaches, whose pixels would cost as much unseen as seen.
     /// </summary>
     public static int Round(Vector2 centre, float inner, float outer, Span<Patch> patches) =>
         outer > 0 ? Quarters(centre, centre, outer, Math.Clamp(inner, 0f, outer) * (MathF.Sqrt(2f) / 2f), patches, 0) : 0;
@@ -288,7 +288,7 @@ internal static class UiGeometry
                 patches[n++] = Piece(c, outer, c.X, c.Y, c.X + sx * outer, c.Y + sy * outer);
                 continue;
             }
-            // The band's outer part beside the hole, then the strip across the rest.
+            // The band's outer part beside the square, then the strip across the rest.
             patches[n++] = Piece(c, outer, c.X + sx * hole, c.Y, c.X + sx * outer, c.Y + sy * outer);
             patches[n++] = Piece(c, outer, c.X, c.Y + sy * hole, c.X + sx * hole, c.Y + sy * outer);
         }

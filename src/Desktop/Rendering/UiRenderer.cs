@@ -15,7 +15,6 @@ namespace Outpost.Desktop;
 internal sealed class UiRenderer : IDisposable
 {
     private const int CircleSegments = 48;
-    private static readonly string SkipForMeasure = Environment.GetEnvironmentVariable("OUTPOST_HUDSKIP") ?? "";
     private static readonly bool NoHudForMeasure = Environment.GetEnvironmentVariable("OUTPOST_NOHUD") == "1";
 
     private readonly List<Graphic> _order = new(128);
@@ -49,8 +48,8 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas (white, unsampled, under
-    /// the HUD's shader), so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
+    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas's white block, under the
+    /// HUD's shader, so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
     /// </summary>
     public void Draw(World world)
     {
@@ -59,7 +58,7 @@ internal sealed class UiRenderer : IDisposable
             _shapes = Raylib.GetShapesTexture();
             _shapesRect = Raylib.GetShapesTextureRectangle();
             if (_shader is { } shader) Raylib.BeginShaderMode(shader);
-            Raylib.SetShapesTexture(_atlas.Texture, _shader != null ? UiShader.Untextured : _atlas.White);
+            Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
             _borrowing = true;
         }
         UiShapes.Begin(_borrowing ? _atlas : null);
@@ -94,11 +93,6 @@ internal sealed class UiRenderer : IDisposable
             var button = g.GetComponentInParent<Button>();
             colour = button is { Interactable: false } ? colour.Tint(button.DisabledTint) : DesktopSettings.Highlight(g, button, colour);
             if (colour.A <= 0f) continue;
-            if (SkipForMeasure.Length > 0)
-            {
-                var kind = g switch { Image { Picture.Texture: not null } => "texture", Image im => im.Shape.ToString(), Text => "text", Icon => "icon", _ => "other" };
-                if (("," + SkipForMeasure + ",").Contains("," + kind + ",")) continue;
-            }
             switch (g)
             {
                 case Image { Picture.Texture: { } texture }:
@@ -315,7 +309,7 @@ internal sealed class UiRenderer : IDisposable
             var origin = UiLayout.TextOrigin(rect, new Vector2(measured.X, size), text.Alignment, screenHeight);
             origin.Y += i * lineHeight - blockTop;
             // A soft shadow keeps light text legible over a bright sky.
-            if (colour.A > 0.5f && size >= 13f && !SkipForMeasure.Contains("shadow"))
+            if (colour.A > 0.5f && size >= 13f)
                 DrawLine(font, lines[i], origin + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * colour.A)));
             DrawLine(font, lines[i], origin, size, spacing, rl);
         }

@@ -97,7 +97,7 @@ internal static class UiShapes
         return true;
     }
 
-    // Plain pieces read no texel (the shapes' rectangle); picture pieces read their corner picture, which
+    // Plain pieces read the shapes' white texel; picture pieces read their corner picture, which
     // runs from its outer edge at the rectangle's corner to the circles' centre at its far corner.
     private static void Patches(ReadOnlySpan<UiGeometry.Patch> patches, Rectangle corner, Color colour)
     {

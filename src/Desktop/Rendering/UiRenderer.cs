@@ -15,7 +15,6 @@ namespace Outpost.Desktop;
 internal sealed class UiRenderer : IDisposable
 {
     private const int CircleSegments = 48;
-    private static readonly bool NoHudForMeasure = Environment.GetEnvironmentVariable("OUTPOST_NOHUD") == "1";
 
     private readonly List<Graphic> _order = new(128);
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
@@ -62,7 +61,6 @@ internal sealed class UiRenderer : IDisposable
             _borrowing = true;
         }
         UiShapes.Begin(_borrowing ? _atlas : null);
-        if (NoHudForMeasure) return;
         DrawCanvases(world);
     }
 

@@ -311,7 +311,9 @@ internal static class UiGeometry
     /// <summary>
     /// A quarter of a disc or ring as coverage, for a corner picture: <paramref name="side"/> pixels square, the
     /// circles' centre at (1 + <paramref name="outer"/>) on both axes so the picture's first row and column stay clear
-    /// and filtering at a piece's edge reads what lies beyond it. Each pixel is sampled 4x4 times.
+    /// and filtering at a piece's edge reads what lies beyond it. Each edge ramps over half a texel: filtering, with
+    /// the texels seldom on the screen's pixels, softens it by as much again, so small icons stay as crisp as their
+    /// polygons were.
     /// </summary>
     public static void QuarterCoverage(float inner, float outer, int side, Span<byte> coverage)
     {
@@ -320,18 +322,12 @@ internal static class UiGeometry
         {
             for (var col = 0; col < side; col++)
             {
-                var inside = 0;
-                for (var sy = 0; sy < 4; sy++)
-                {
-                    for (var sx = 0; sx < 4; sx++)
-                    {
-                        var dx = col + (sx + 0.5f) / 4f - centre;
-                        var dy = row + (sy + 0.5f) / 4f - centre;
-                        var d = MathF.Sqrt(dx * dx + dy * dy);
-                        if (d <= outer && d >= inner) inside++;
-                    }
-                }
-                coverage[row * side + col] = (byte)((inside * 255 + 8) / 16);
+                var dx = col + 0.5f - centre;
+                var dy = row + 0.5f - centre;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var inside = Math.Clamp(0.5f + 2f * (outer - d), 0f, 1f);
+                if (inner > 0) inside -= Math.Clamp(0.5f + 2f * (inner - d), 0f, 1f);
+                coverage[row * side + col] = (byte)MathF.Round(Math.Max(0f, inside) * 255f);
             }
         }
     }

@@ -32,17 +32,17 @@ internal static class IconPainter
         switch (kind)
         {
             case IconKind.Coin:
-                Raylib.DrawCircleV(centre, s * 0.95f, dark);
-                Raylib.DrawCircleV(centre, s * 0.8f, c);
-                Raylib.DrawRing(centre, s * 0.55f, s * 0.64f, 0, 360, 24, dark);
+                Disc(centre, s * 0.95f, dark);
+                Disc(centre, s * 0.8f, c);
+                Ring(centre, s * 0.55f, s * 0.64f, 24, dark);
                 Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.09f, centre.Y - s * 0.35f, s * 0.18f, s * 0.7f), dark);
-                Raylib.DrawCircleV(P(-0.35f, -0.4f), s * 0.12f, light);
+                Disc(P(-0.35f, -0.4f), s * 0.12f, light);
                 break;
             case IconKind.Repair:
             {
                 // Spanner: a handle and an open jaw, on the diagonal.
                 UiShapes.Line(P(-0.62f, 0.62f), P(0.22f, -0.22f), s * 0.34f, c);
-                Raylib.DrawCircleV(P(-0.62f, 0.62f), s * 0.17f, c);
+                Disc(P(-0.62f, 0.62f), s * 0.17f, c);
                 Raylib.DrawRing(P(0.38f, -0.38f), s * 0.2f, s * 0.46f, -180, 90, 20, c);
                 break;
             }
@@ -58,36 +58,36 @@ internal static class IconPainter
                 Tri(P(0.22f, -0.5f), P(0.5f, -0.22f), P(0.78f, -0.78f), light);
                 Tri(P(-0.55f, 0.15f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
                 Tri(P(-0.15f, 0.55f), P(-0.2f, 0.2f), P(-0.75f, 0.75f), dark);
-                Raylib.DrawCircleV(P(-0.78f, 0.78f), s * 0.16f, new RlColor((byte)255, (byte)170, (byte)60, c.A));
+                Disc(P(-0.78f, 0.78f), s * 0.16f, new RlColor((byte)255, (byte)170, (byte)60, c.A));
                 break;
             }
             case IconKind.Hand:
                 Hand(box, s, c);
                 break;
             case IconKind.Turret:
-                Raylib.DrawCircleV(centre, s * 0.62f, c);
+                Disc(centre, s * 0.62f, c);
                 Raylib.DrawRectangleRec(new Rectangle(centre.X - s * 0.14f, centre.Y - s * 1.0f, s * 0.28f, s * 0.75f), c);
-                Raylib.DrawCircleV(centre, s * 0.3f, dark);
+                Disc(centre, s * 0.3f, dark);
                 break;
             case IconKind.Clock:
-                Raylib.DrawRing(centre, s * 0.72f, s * 0.92f, 0, 360, 32, c);
+                Ring(centre, s * 0.72f, s * 0.92f, 32, c);
                 UiShapes.Line(centre, P(0, -0.55f), s * 0.14f, c);
                 UiShapes.Line(centre, P(0.4f, 0.12f), s * 0.14f, c);
                 break;
             case IconKind.Target:
-                Raylib.DrawRing(centre, s * 0.55f, s * 0.7f, 0, 360, 32, c);
+                Ring(centre, s * 0.55f, s * 0.7f, 32, c);
                 foreach (var (ax, ay) in Compass)
                     UiShapes.Line(P(ax * 0.35f, ay * 0.35f), P(ax, ay), s * 0.14f, c);
-                Raylib.DrawCircleV(centre, s * 0.12f, c);
+                Disc(centre, s * 0.12f, c);
                 break;
             case IconKind.Pause:
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X - s * 0.55f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X + s * 0.17f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
+                RoundRect(new Rectangle(centre.X - s * 0.55f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
+                RoundRect(new Rectangle(centre.X + s * 0.17f, centre.Y - s * 0.65f, s * 0.38f, s * 1.3f), 0.3f, 4, c);
                 break;
             case IconKind.Heat:
-                Raylib.DrawCircleV(P(0, 0.32f), s * 0.55f, c);
+                Disc(P(0, 0.32f), s * 0.55f, c);
                 Tri(P(-0.55f, 0.25f), P(0.55f, 0.25f), P(0.05f, -0.95f), c);
-                Raylib.DrawCircleV(P(0, 0.42f), s * 0.28f, new RlColor((byte)255, (byte)236, (byte)150, c.A));
+                Disc(P(0, 0.42f), s * 0.28f, new RlColor((byte)255, (byte)236, (byte)150, c.A));
                 break;
             case IconKind.Star:
                 for (var i = 0; i < 5; i++)
@@ -102,8 +102,8 @@ internal static class IconPainter
                 break;
             case IconKind.Lock:
                 Raylib.DrawRing(P(0, -0.25f), s * 0.32f, s * 0.48f, 180, 360, 16, c);
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X - s * 0.62f, centre.Y - s * 0.25f, s * 1.24f, s * 1.0f), 0.25f, 4, c);
-                Raylib.DrawCircleV(P(0, 0.2f), s * 0.13f, dark);
+                RoundRect(new Rectangle(centre.X - s * 0.62f, centre.Y - s * 0.25f, s * 1.24f, s * 1.0f), 0.25f, 4, c);
+                Disc(P(0, 0.2f), s * 0.13f, dark);
                 break;
             case IconKind.Play:
                 Tri(P(-0.5f, -0.7f), P(-0.5f, 0.7f), P(0.75f, 0), c);
@@ -114,7 +114,7 @@ internal static class IconPainter
                     var a = i * MathF.Tau / 8;
                     UiShapes.Line(P(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f), P(MathF.Cos(a) * 0.95f, MathF.Sin(a) * 0.95f), s * 0.28f, c);
                 }
-                Raylib.DrawRing(centre, s * 0.28f, s * 0.7f, 0, 360, 24, c);
+                Ring(centre, s * 0.28f, s * 0.7f, 24, c);
                 break;
         }
     }
@@ -124,7 +124,7 @@ internal static class IconPainter
         Vector2 p(float x, float y) => box.P(x, y);
         // A heater shield: straight shoulders, sides curving to a point.
         var q = k;
-        Raylib.DrawRectangleRounded(new Rectangle(p(-0.75f * q, -0.85f * q).X, p(-0.75f * q, -0.85f * q).Y, (p(0.75f * q, 0).X - p(-0.75f * q, 0).X), (p(0, 0.1f * q).Y - p(0, -0.85f * q).Y)), 0.2f, 4, c);
+        RoundRect(new Rectangle(p(-0.75f * q, -0.85f * q).X, p(-0.75f * q, -0.85f * q).Y, (p(0.75f * q, 0).X - p(-0.75f * q, 0).X), (p(0, 0.1f * q).Y - p(0, -0.85f * q).Y)), 0.2f, 4, c);
         Tri(p(-0.75f * q, 0), p(0.75f * q, 0), p(0, 0.98f * q), c);
         Tri(p(-0.75f * q, 0), p(-0.45f * q, 0.6f * q), p(0, 0.98f * q), c);
         Tri(p(0.75f * q, 0), p(0, 0.98f * q), p(0.45f * q, 0.6f * q), c);
@@ -140,7 +140,7 @@ internal static class IconPainter
             var a = p(x0, y0);
             var b = p(x1, y1);
             var r = new Rectangle(a.X - grow, a.Y - grow, b.X - a.X + 2 * grow, b.Y - a.Y + 2 * grow);
-            Raylib.DrawRectangleRounded(r, 0.7f, 6, col);
+            RoundRect(r, 0.7f, 6, col);
         }
         void Fingers(RlColor col, float g)
         {
@@ -156,6 +156,25 @@ internal static class IconPainter
         UiShapes.Line(p(-0.16f, -0.45f), p(0.04f, -0.45f), s * 0.05f, crease);
         UiShapes.Line(p(0.12f, 0.2f), p(0.56f, 0.2f), s * 0.05f, crease);
     }
+
+    // Discs and whole rings from the HUD atlas's corner pictures where it serves, radii kept to a quarter pixel
+    // so icons of many sizes share them; raylib's fans elsewhere (the splash, before the atlas is up).
+    private static void Disc(Vector2 centre, float radius, RlColor c)
+    {
+        if (!UiShapes.Round(centre, 0, Quarter(radius), c)) Raylib.DrawCircleV(centre, radius, c);
+    }
+
+    private static void Ring(Vector2 centre, float inner, float outer, int segments, RlColor c)
+    {
+        if (!UiShapes.Round(centre, Quarter(inner), Quarter(outer), c)) Raylib.DrawRing(centre, inner, outer, 0, 360, segments, c);
+    }
+
+    private static void RoundRect(Rectangle box, float roundness, int segments, RlColor c)
+    {
+        if (!UiShapes.RoundedRect(box, Quarter(MathF.Min(box.Width, box.Height) * roundness * 0.5f), c)) Raylib.DrawRectangleRounded(box, roundness, segments, c);
+    }
+
+    private static float Quarter(float radius) => MathF.Round(radius * 4f) / 4f;
 
     /// <summary>A filled triangle in any winding: raylib fills only counter-clockwise ones.</summary>
     private static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor colour)

@@ -25,7 +25,13 @@ internal sealed unsafe class UiAtlas : IDisposable
     public const int Width = 1024;
 
     /// <summary>Rows kept below the glyphs for pictures; a picture that finds no room keeps a texture of its own.</summary>
-    public const int PictureRows = 72;
+    public const int PictureRows = 72 + CornerRows;
+
+    /// <summary>Rows kept for the corner pictures of rounded panels, discs and rings, baked as first asked for.</summary>
+    public const int CornerRows = 160;
+
+    /// <summary>Corner pictures kept at most: a shape whose size keeps changing must not fill the atlas.</summary>
+    private const int MaxCorners = 64;
 
     /// <summary>Larger pictures (the promo art) keep their own texture: they would crowd the atlas out.</summary>
     public const int MaxPictureSide = 64;
@@ -35,6 +41,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     private readonly ShelfPacker _packer;
     private readonly Dictionary<Engine.Texture, Rectangle> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly byte[] _pictureScratch = new byte[(MaxPictureSide + 2) * (MaxPictureSide + 2) * 4];
+    private readonly Dictionary<(int Inner, int Outer), Rectangle> _corners = new();
 
     public Font Regular { get; }
     public Font Bold { get; }
@@ -133,6 +140,33 @@ internal sealed unsafe class UiAtlas : IDisposable
         fixed (byte* data = _pictureScratch) Raylib.UpdateTextureRec(Texture, new Rectangle(at.X, at.Y, w, h), data);
         source = new Rectangle(at.X + 1, at.Y + 1, picture.Width, picture.Height);
         _pictures[picture] = source;
+        return true;
+    }
+
+    /// <summary>
+    /// The top-left quarter of a disc (<paramref name="inner"/> 0) or ring, baked into the atlas the first time it is
+    /// asked for, radii kept to a sixteenth of a pixel: the texels from the outer radius to the circles' centre, with
+    /// a clear texel before and the picture going on a texel past the centre. False once the atlas has no room, or
+    /// holds as many as it keeps.
+    /// </summary>
+    public bool TryCorner(float inner, float outer, out Rectangle source)
+    {
+        var key = ((int)MathF.Round(inner * 16f), (int)MathF.Round(outer * 16f));
+        if (_corners.TryGetValue(key, out source)) return true;
+        if (_corners.Count >= MaxCorners || !(outer > 0)) return false;
+        var side = UiGeometry.QuarterSide(key.Item2 / 16f);
+        if (_packer.Place(side, side) is not { } at) return false;
+        var coverage = new byte[side * side];
+        UiGeometry.QuarterCoverage(key.Item1 / 16f, key.Item2 / 16f, side, coverage);
+        var rgba = new byte[side * side * 4];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = coverage[i];
+        }
+        fixed (byte* data = rgba) Raylib.UpdateTextureRec(Texture, new Rectangle(at.X, at.Y, side, side), data);
+        source = new Rectangle(at.X + 1, at.Y + 1, key.Item2 / 16f, key.Item2 / 16f);
+        _corners[key] = source;
         return true;
     }
 

@@ -188,6 +188,153 @@ internal static class UiGeometry
     /// </summary>
     public static float GlyphReach(float atlasPadding) => MathF.Min(atlasPadding, 1f);
 
+    /// <summary>
+    /// An axis-aligned piece of a rounded shape in top-down pixels: plain, or (<see cref="Outer"/> above zero) showing
+    /// part of a corner picture, the quarter of a disc or ring round <see cref="Centre"/>. A piece never crosses the
+    /// lines through its centre, so the picture maps onto it without a fold.
+    /// </summary>
+    public readonly record struct Patch(float X0, float Y0, float X1, float Y1, Vector2 Centre = default, float Outer = 0)
+    {
+        public float Width => X1 - X0;
+        public float Height => Y1 - Y0;
+        public bool Plain => !(Outer > 0);
+    }
+
+    /// <summary>
+    /// Where a point of a picture piece reads its top-left quarter picture, in the picture's texels: the picture of
+    /// <paramref name="pictureRadius"/> has a clear texel, then the quarter up to the circles' centre at 1 + its
+    /// radius, mirrored onto whichever side of the centre the point lies, and scaled to the piece's own radius.
+    /// </summary>
+    public static Vector2 QuarterTexel(in Patch p, Vector2 point, float pictureRadius)
+    {
+        var k = pictureRadius / p.Outer;
+        return new Vector2(1 + pictureRadius - MathF.Abs(point.X - p.Centre.X) * k, 1 + pictureRadius - MathF.Abs(point.Y - p.Centre.Y) * k);
+    }
+
+    /// <summary>Room enough for <see cref="RoundedRect"/>, <see cref="Rim"/> and <see cref="Round"/>.</summary>
+    public const int MaxPatches = 8;
+
+    /// <summary>
+    /// A rectangle with corners of <paramref name="radius"/> as large pieces: the four corners, the bands between
+    /// them and one middle band, in place of fans of thin slices. Only what lies below <paramref name="cutTop"/> is
+    /// given (what an opaque shape above hides need not be drawn); a cut into the top corners keeps the whole.
+    /// Returns the count written.
+    /// </summary>
+    public static int RoundedRect(float x, float y, float w, float h, float radius, Span<Patch> patches, float cutTop = float.NegativeInfinity)
+    {
+        if (!(w > 0) || !(h > 0)) return 0;
+        var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float right = x + w, bottom = y + h;
+        var n = 0;
+        var top = y;
+        if (cutTop >= y + r && cutTop < bottom - r)
+        {
+            top = cutTop;
+        }
+        else if (r > 0)
+        {
+            n = Row(x, right, y, y + r, y + r, r, patches, n);
+            top = y + r;
+        }
+        if (bottom - r > top) patches[n++] = new Patch(x, top, right, bottom - r);
+        if (r > 0) n = Row(x, right, bottom - r, bottom, bottom - r, r, patches, n);
+        return n;
+    }
+
+    /// <summary>
+    /// The band of <paramref name="thick"/> pixels round the outside of a rounded rectangle, as raylib's rounded
+    /// outline lays it: corners of inner radius <paramref name="radius"/> round the same centres, straight sides between.
+    /// </summary>
+    public static int Rim(float x, float y, float w, float h, float radius, float thick, Span<Patch> patches)
+    {
+        if (!(w > 0) || !(h > 0) || !(thick > 0)) return 0;
+        var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float right = x + w, bottom = y + h, o = r + thick;
+        var n = 0;
+        n = Quarters(new Vector2(x + r, y + r), new Vector2(right - r, bottom - r), o, 0, patches, n);
+        if (w > 2 * r)
+        {
+            patches[n++] = new Patch(x + r, y - thick, right - r, y);
+            patches[n++] = new Patch(x + r, bottom, right - r, bottom + thick);
+        }
+        if (h > 2 * r)
+        {
+            patches[n++] = new Patch(x - thick, y + r, x, bottom - r);
+            patches[n++] = new Patch(right, y + r, right + thick, bottom - r);
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// A disc, or a ring from <paramref name="inner"/> out, as its four quarters. A ring's quarters leave out the
+    /// square of its hole that the band never reaches, whose pixels would cost as much unseen as seen.
+    /// </summary>
+    public static int Round(Vector2 centre, float inner, float outer, Span<Patch> patches) =>
+        outer > 0 ? Quarters(centre, centre, outer, Math.Clamp(inner, 0f, outer) * (MathF.Sqrt(2f) / 2f), patches, 0) : 0;
+
+    // The four quarters round the corners' centres (top-left, bottom-right), each less the square of
+    // side hole next to its centre.
+    private static int Quarters(Vector2 topLeft, Vector2 bottomRight, float outer, float hole, Span<Patch> patches, int n)
+    {
+        Span<Vector2> centres = [topLeft, new(bottomRight.X, topLeft.Y), bottomRight, new(topLeft.X, bottomRight.Y)];
+        for (var i = 0; i < 4; i++)
+        {
+            var c = centres[i];
+            // Outward from the centre on each axis.
+            var sx = i is 0 or 3 ? -1f : 1f;
+            var sy = i is 0 or 1 ? -1f : 1f;
+            if (hole <= 0)
+            {
+                patches[n++] = Piece(c, outer, c.X, c.Y, c.X + sx * outer, c.Y + sy * outer);
+                continue;
+            }
+            // The band's outer part beside the square, then the strip across the rest.
+            patches[n++] = Piece(c, outer, c.X + sx * hole, c.Y, c.X + sx * outer, c.Y + sy * outer);
+            patches[n++] = Piece(c, outer, c.X, c.Y + sy * hole, c.X + sx * hole, c.Y + sy * outer);
+        }
+        return n;
+    }
+
+    // A picture piece between two corners given in any order.
+    private static Patch Piece(Vector2 centre, float outer, float xa, float ya, float xb, float yb) =>
+        new(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb), centre, outer);
+
+    // A row of two corners round centres at height cy, with the band between them.
+    private static int Row(float x, float right, float y0, float y1, float cy, float r, Span<Patch> patches, int n)
+    {
+        patches[n++] = new Patch(x, y0, x + r, y1, new Vector2(x + r, cy), r);
+        if (right - r > x + r) patches[n++] = new Patch(x + r, y0, right - r, y1);
+        patches[n++] = new Patch(right - r, y0, right, y1, new Vector2(right - r, cy), r);
+        return n;
+    }
+
+    /// <summary>
+    /// A quarter of a disc or ring as coverage, for a corner picture: <paramref name="side"/> pixels square, the
+    /// circles' centre at (1 + <paramref name="outer"/>) on both axes so the picture's first row and column stay clear
+    /// and filtering at a piece's edge reads what lies beyond it. Each edge ramps over half a texel: filtering, with
+    /// the texels seldom on the screen's pixels, softens it by as much again, so small icons stay as crisp as their
+    /// polygons were.
+    /// </summary>
+    public static void QuarterCoverage(float inner, float outer, int side, Span<byte> coverage)
+    {
+        var centre = 1f + outer;
+        for (var row = 0; row < side; row++)
+        {
+            for (var col = 0; col < side; col++)
+            {
+                var dx = col + 0.5f - centre;
+                var dy = row + 0.5f - centre;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var inside = Math.Clamp(0.5f + 2f * (outer - d), 0f, 1f);
+                if (inner > 0) inside -= Math.Clamp(0.5f + 2f * (inner - d), 0f, 1f);
+                coverage[row * side + col] = (byte)MathF.Round(Math.Max(0f, inside) * 255f);
+            }
+        }
+    }
+
+    /// <summary>The side of a corner picture of outer radius <paramref name="outer"/>: the quarter and a pixel more each way.</summary>
+    public static int QuarterSide(float outer) => (int)MathF.Ceiling(outer) + 2;
+
     /// <summary>Twice the signed area of a triangle in top-down pixels: negative when it is wound to show (counter-clockwise on the screen).</summary>
     public static float Winding(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 }

@@ -47,8 +47,8 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas (white, unsampled, under
-    /// the HUD's shader), so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
+    /// The canvases. From here to <see cref="EndOverlays"/> raylib's shapes draw on the atlas's white block, under the
+    /// HUD's shader, so the overlays drawn after the canvases (the ad, the save warning) batch with them too.
     /// </summary>
     public void Draw(World world)
     {
@@ -57,10 +57,10 @@ internal sealed class UiRenderer : IDisposable
             _shapes = Raylib.GetShapesTexture();
             _shapesRect = Raylib.GetShapesTextureRectangle();
             if (_shader is { } shader) Raylib.BeginShaderMode(shader);
-            Raylib.SetShapesTexture(_atlas.Texture, _shader != null ? UiShader.Untextured : _atlas.White);
+            Raylib.SetShapesTexture(_atlas.Texture, _atlas.White);
             _borrowing = true;
         }
-        UiShapes.Begin();
+        UiShapes.Begin(_borrowing ? _atlas : null);
         DrawCanvases(world);
     }
 
@@ -70,6 +70,8 @@ internal sealed class UiRenderer : IDisposable
         if (!_borrowing) return;
         if (_shader != null) Raylib.EndShaderMode();
         Raylib.SetShapesTexture(_shapes, _shapesRect);
+        // Shapes drawn after this (the splash) are on raylib's own texture, with no corner pictures.
+        UiShapes.Begin();
         _borrowing = false;
     }
 
@@ -168,36 +170,46 @@ internal sealed class UiRenderer : IDisposable
                 // A fixed corner radius, so long bars and small buttons round alike.
                 var shortSide = MathF.Max(1f, MathF.Min(w, h));
                 var roundness = MathF.Min(1f, 2f * 12f / shortSide);
+                var radius = MathF.Min(w, h) * roundness * 0.5f;
                 var raised = image.GetComponent<Button>() != null && !image.Filled;
                 if (raised)
                 {
-                    // Buttons stand off the screen: a soft drop shadow below, a lit band along the top.
+                    // Buttons stand off the screen: a soft drop shadow below, a lit band along the top. Under an
+                    // opaque button only the strip below it shows.
                     var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(90 * colour.A));
-                    Raylib.DrawRectangleRounded(box with { Y = box.Y + 4 }, roundness, 8, shadow);
+                    var shadowBox = box with { Y = box.Y + 4 };
+                    var cut = rl.A == 255 ? box.Y + box.Height - radius : float.NegativeInfinity;
+                    if (!UiShapes.RoundedRect(shadowBox, radius, shadow, cut)) Raylib.DrawRectangleRounded(shadowBox, roundness, 8, shadow);
                 }
-                Raylib.DrawRectangleRounded(box, roundness, 8, rl);
+                if (!UiShapes.RoundedRect(box, radius, rl)) Raylib.DrawRectangleRounded(box, roundness, 8, rl);
                 if (raised)
                 {
                     var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(70 * colour.A));
                     var inset = MathF.Min(12f, box.Width * 0.2f);
                     UiShapes.Line(new Vector2(box.X + inset, box.Y + 2.5f), new Vector2(box.X + box.Width - inset, box.Y + 2.5f), 2f, shine);
-                    Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.5f, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(60 * colour.A)));
+                    var edge = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(60 * colour.A));
+                    if (!UiShapes.Rim(box, radius, 1.5f, edge)) Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.5f, edge);
                 }
                 else if (colour.A < 0.95f && w > 60 && h > 30)
                 {
                     // See-through panels get a faint rim so they hold their shape over a busy scene.
-                    Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.2f, UiStyle.PanelEdge.ToRaylib() with { A = (byte)(UiStyle.PanelEdge.A * 255 * colour.A / 0.74f) });
+                    var edge = UiStyle.PanelEdge.ToRaylib() with { A = (byte)(UiStyle.PanelEdge.A * 255 * colour.A / 0.74f) };
+                    if (!UiShapes.Rim(box, radius, 1.2f, edge)) Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, 1.2f, edge);
                 }
                 break;
             }
             case ImageShape.Circle:
-                UiShapes.Ellipse(new Vector2(x + w * 0.5f, y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
+            {
+                // Round on whole pixels, as raylib's ellipse puts it.
+                var centre = new Vector2(MathF.Truncate(x + w * 0.5f), MathF.Truncate(y + h * 0.5f));
+                if (w != h || !UiShapes.Round(centre, 0, w * 0.5f, rl)) UiShapes.Ellipse(new Vector2(x + w * 0.5f, y + h * 0.5f), w * 0.5f, h * 0.5f, rl);
                 break;
+            }
             case ImageShape.Ring:
             {
                 var r = MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f;
                 var centre = RingCentre(rect, screenHeight);
-                Raylib.DrawRing(centre, r * 0.78f, r, 0, 360, CircleSegments, rl);
+                if (!UiShapes.Round(centre, r * 0.78f, r, rl)) Raylib.DrawRing(centre, r * 0.78f, r, 0, 360, CircleSegments, rl);
                 break;
             }
             default:

@@ -13,10 +13,15 @@ internal static class UiShapes
     private static uint _texture;
     private static Vector2 _uvMin;
     private static Vector2 _uvMax;
+    private static UiAtlas? _atlas;
 
-    /// <summary>Takes up the shapes texture raylib holds now; call at the start of each pass that uses these.</summary>
-    public static void Begin()
+    /// <summary>
+    /// Takes up the shapes texture raylib holds now; call at the start of each pass that uses these. With an atlas
+    /// (the texture raylib's shapes are drawn on then) rounded shapes come from its corner pictures.
+    /// </summary>
+    public static void Begin(UiAtlas? atlas = null)
     {
+        _atlas = atlas;
         var texture = Raylib.GetShapesTexture();
         var rect = Raylib.GetShapesTextureRectangle();
         _texture = texture.Id;
@@ -50,6 +55,82 @@ internal static class UiShapes
         Rlgl.Vertex2f(q.C.X, q.C.Y);
         Rlgl.TexCoord2f(_uvMax.X, _uvMin.Y);
         Rlgl.Vertex2f(q.D.X, q.D.Y);
+    }
+
+    /// <summary>
+    /// A filled rectangle with corners of <paramref name="radius"/>: false where no corner picture serves, to be drawn
+    /// as raylib would. Below <paramref name="cutTop"/> only, see <see cref="UiGeometry.RoundedRect"/>.
+    /// </summary>
+    public static bool RoundedRect(Rectangle box, float radius, Color colour, float cutTop = float.NegativeInfinity)
+    {
+        if (colour.A == 0) return true;
+        Rectangle corner = default;
+        // Fill corners scale well, so radii share pictures a whole pixel apart: a bar that shrinks as it drains
+        // must not bake one for every width it passes.
+        if (radius > 0 && (_atlas == null || !_atlas.TryCorner(0, MathF.Max(1f, MathF.Round(radius)), out corner))) return false;
+        Span<UiGeometry.Patch> patches = stackalloc UiGeometry.Patch[UiGeometry.MaxPatches];
+        var n = UiGeometry.RoundedRect(box.X, box.Y, box.Width, box.Height, radius, patches, cutTop);
+        Patches(patches[..n], corner, colour);
+        return true;
+    }
+
+    /// <summary>The band round the outside of a rounded rectangle, as raylib's rounded outline; false where no corner picture serves.</summary>
+    public static bool Rim(Rectangle box, float radius, float thick, Color colour)
+    {
+        if (colour.A == 0 || !(thick > 0)) return true;
+        var r = Math.Clamp(radius, 0f, MathF.Min(box.Width, box.Height) * 0.5f);
+        if (_atlas == null || !_atlas.TryCorner(r, r + thick, out var corner)) return false;
+        Span<UiGeometry.Patch> patches = stackalloc UiGeometry.Patch[UiGeometry.MaxPatches];
+        var n = UiGeometry.Rim(box.X, box.Y, box.Width, box.Height, r, thick, patches);
+        Patches(patches[..n], corner, colour);
+        return true;
+    }
+
+    /// <summary>A disc, or a ring from <paramref name="inner"/> out, from corner pictures; false where none serves.</summary>
+    public static bool Round(Vector2 centre, float inner, float outer, Color colour)
+    {
+        if (colour.A == 0) return true;
+        if (_atlas == null || !(outer > 0) || !_atlas.TryCorner(inner, outer, out var corner)) return false;
+        Span<UiGeometry.Patch> patches = stackalloc UiGeometry.Patch[UiGeometry.MaxPatches];
+        var n = UiGeometry.Round(centre, inner, outer, patches);
+        Patches(patches[..n], corner, colour);
+        return true;
+    }
+
+    // Plain pieces read the shapes' white texel; picture pieces read their corner picture, which
+    // runs from its outer edge at the rectangle's corner to the circles' centre at its far corner.
+    private static void Patches(ReadOnlySpan<UiGeometry.Patch> patches, Rectangle corner, Color colour)
+    {
+        if (patches.IsEmpty) return;
+        var texel = new Vector2(1f / MathF.Max(1, _atlas?.Texture.Width ?? 1), 1f / MathF.Max(1, _atlas?.Texture.Height ?? 1));
+        var origin = new Vector2(corner.X - 1, corner.Y - 1);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        foreach (ref readonly var p in patches)
+        {
+            Vector2 uv0, uv1;
+            if (p.Plain)
+            {
+                uv0 = _uvMin;
+                uv1 = _uvMax;
+            }
+            else
+            {
+                uv0 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X0, p.Y0), corner.Width)) * texel;
+                uv1 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X1, p.Y1), corner.Width)) * texel;
+            }
+            Rlgl.TexCoord2f(uv0.X, uv0.Y);
+            Rlgl.Vertex2f(p.X0, p.Y0);
+            Rlgl.TexCoord2f(uv0.X, uv1.Y);
+            Rlgl.Vertex2f(p.X0, p.Y1);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y);
+            Rlgl.Vertex2f(p.X1, p.Y1);
+            Rlgl.TexCoord2f(uv1.X, uv0.Y);
+            Rlgl.Vertex2f(p.X1, p.Y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>A thick straight line, as raylib's thick line fills it.</summary>

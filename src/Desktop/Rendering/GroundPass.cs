@@ -17,7 +17,7 @@ internal sealed unsafe class GroundPass : IDisposable
     private readonly SceneMaterials _materials;
     private Mesh _strips;
     private Material _material;
-    private readonly int _edgesX, _edgesZ, _groundY, _groundColor, _patternScale;
+    private readonly int _edgesX, _edgesZ, _groundY, _groundColor, _patternScale, _fogGrid;
 
     public GroundPass(SceneMaterials materials)
     {
@@ -38,6 +38,7 @@ internal sealed unsafe class GroundPass : IDisposable
         _groundY = Raylib.GetShaderLocation(shader, "groundY");
         _groundColor = Raylib.GetShaderLocation(shader, "groundColor");
         _patternScale = Raylib.GetShaderLocation(shader, "patternScale");
+        _fogGrid = Raylib.GetShaderLocation(shader, "fogGrid");
     }
 
     /// <summary>True when a plane of this kind, scale and turn is one this pass draws in place of the merged meshes.</summary>
@@ -54,6 +55,9 @@ internal sealed unsafe class GroundPass : IDisposable
             Raylib.SetShaderValue(_material.Shader, _edgesX, x, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_material.Shader, _edgesZ, z, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_material.Shader, _groundY, g.Y, ShaderUniformDataType.Float);
+            var f = g.Field;
+            var fogGrid = new Vector4(f.MinX, -f.MaxZ, (f.MaxX - f.MinX) / SceneMeshes.GroundGrid, (f.MaxZ - f.MinZ) / SceneMeshes.GroundGrid);
+            Raylib.SetShaderValue(_material.Shader, _fogGrid, fogGrid, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_material.Shader, _groundColor, g.Colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_material.Shader, _patternScale, 1f / TextureSynth.TileMetres(g.Pattern), ShaderUniformDataType.Float);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _materials.Pattern(g.Pattern);

@@ -52,8 +52,10 @@ internal sealed unsafe class SceneMaterials : IDisposable
         InstancedGlow = Raylib.LoadShaderFromMemory(SceneShaders.InstancedGlowVertex, SceneShaders.FlatFragment);
         // A driver that cannot build them leaves raylib's default shader in their place.
         CanInstance = _instanced.Id != Rlgl.GetShaderIdDefault() && InstancedGlow.Id != Rlgl.GetShaderIdDefault();
-        _lit = [_litShader, _litCulledShader, _instanced];
-        _fogged = [_litShader, _litCulledShader, _flatShader, _glowShader, _instanced, InstancedGlow];
+        Ground = Raylib.LoadShaderFromMemory(GroundShaders.Vertex, GroundShaders.Fragment);
+        CanCutGround = Ground.Id != Rlgl.GetShaderIdDefault();
+        _lit = [_litShader, _litCulledShader, _instanced, Ground];
+        _fogged = [_litShader, _litCulledShader, _flatShader, _glowShader, _instanced, InstancedGlow, Ground];
 
         _patterns = new Texture2D[PatternCount];
         _litByPattern = new Material[PatternCount];
@@ -121,6 +123,15 @@ internal sealed unsafe class SceneMaterials : IDisposable
 
     /// <summary>The instancing shader of glowing parts, added onto the scene.</summary>
     public Shader InstancedGlow { get; }
+
+    /// <summary>The ground's own shader, which draws it round a cut; see <see cref="GroundPass"/>.</summary>
+    public Shader Ground { get; }
+
+    /// <summary>True when the ground's shader built; without it the ground is merged with the still scenery.</summary>
+    public bool CanCutGround { get; }
+
+    /// <summary>A surface pattern's own texture, its grey in every channel.</summary>
+    public Texture2D Pattern(SurfacePattern pattern) => _patterns[(uint)pattern < (uint)_patterns.Length ? (int)pattern : 0];
 
     /// <summary>Vertex colours only, for flat screen-space fills.</summary>
     public Shader Plain { get; }
@@ -307,5 +318,6 @@ internal sealed unsafe class SceneMaterials : IDisposable
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(Plain);
         Raylib.UnloadShader(InstancedGlow);
+        Raylib.UnloadShader(Ground);
     }
 }

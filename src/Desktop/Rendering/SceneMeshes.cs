@@ -19,11 +19,14 @@ internal sealed class SceneMeshes : IDisposable
         _meshes[(int)MeshKind.Cylinder] = UnitMeshes.Upload(UnitMeshes.Cylinder(12));
         _meshes[(int)MeshKind.Cone] = UnitMeshes.Upload(UnitMeshes.Cone(12));
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        _groundPlane = Raylib.GenMeshPlane(1, 1, 16, 16);
+        _groundPlane = Raylib.GenMeshPlane(1, 1, GroundGrid, GroundGrid);
         for (var i = 0; i < _meshBase.Length; i++) _meshBase[i] = Matrix4x4.Identity;
         _meshBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _meshBase[(int)MeshKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     }
+
+    /// <summary>How many cells a side the ground's grid has; the ground's own pass fogs it as that grid did.</summary>
+    public const int GroundGrid = 16;
 
     /// <summary>True for a kind this set has a mesh for.</summary>
     public bool Has(MeshKind kind) => (uint)kind < (uint)_meshes.Length;

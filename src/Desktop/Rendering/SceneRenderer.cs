@@ -66,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         // reads nor mixes the pixel it writes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _still.DrawSolid(view, eye);
+        _still.DrawSolid(view, eye, lists.GroundCovers);
         _moving.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

@@ -5,7 +5,7 @@ internal static class SceneShaders
 {
     // What every lit and fogged vertex shader shares, so a mesh drawn alone and one drawn instanced light,
     // fog and take their pattern alike.
-    private const string Lighting = """
+    internal const string Lighting = """
         uniform vec3 lightDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -22,7 +22,7 @@ internal static class SceneShaders
         }
         """;
 
-    private const string Fog = """
+    internal const string Fog = """
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         float fogAt(vec3 world)

@@ -20,6 +20,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
         public readonly List<(Group Group, Mesh Mesh, Vector3 Centre, float Radius)> Meshes = new();
         /// <summary>Halos of the emissive parts, in raylib space.</summary>
         public readonly List<(Vector3 Centre, float Size, Color Colour)> Halos = new();
+        /// <summary>The ground planes, left out of the merged meshes for the ground's own pass.</summary>
+        public readonly List<GroundPass.Ground> Grounds = new();
         public int SeenFrame;
     }
 
@@ -28,8 +30,15 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private readonly List<StaticBatch> _gone = new();
     private readonly Func<MeshKind, Vector3, (Mesh Mesh, Matrix4x4 Base)> _unitMesh;
 
+    private readonly bool _separateGround;
+
     /// <param name="unitMesh">The unit mesh drawn for a kind at a world scale, and its offset to span -0.5..0.5.</param>
-    public StaticBatcher(Func<MeshKind, Vector3, (Mesh, Matrix4x4)> unitMesh) => _unitMesh = unitMesh;
+    /// <param name="separateGround">Whether ground planes are kept out of the merged meshes, for the ground's own pass.</param>
+    public StaticBatcher(Func<MeshKind, Vector3, (Mesh, Matrix4x4)> unitMesh, bool separateGround = false)
+    {
+        _unitMesh = unitMesh;
+        _separateGround = separateGround;
+    }
 
     /// <summary>True when the renderer is drawn as part of a merged batch and must not be drawn alone.</summary>
     public bool IsMerged(MeshRenderer renderer) => _merged.Contains(renderer);
@@ -75,6 +84,11 @@ internal sealed unsafe class StaticBatcher : IDisposable
         var groups = new Dictionary<(Group, int), List<MeshRenderer>>();
         foreach (var p in parts)
         {
+            if (_separateGround && !p.Emissive && GroundPass.Takes(p.Mesh, p.Transform.LossyScale, p.Transform.Rotation, p.Lit))
+            {
+                batch.Grounds.Add(GroundOf(p));
+                continue;
+            }
             var key = new Group(p.Emissive ? SurfacePattern.None : p.Pattern, p.Lit && !p.Emissive, p.Emissive);
             var at = p.Transform.Position;
             var slice = at.X * at.X + at.Z * at.Z < 30f * 30f ? -1 : (int)((MathF.Atan2(at.X, at.Z) + MathF.PI) / MathF.Tau * Slices) % Slices;
@@ -114,6 +128,19 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
         Log.Info($"Renderer: merged {parts.Count} still meshes under '{owner.GameObject.Name}' into {batch.Meshes.Count} draws, {triangles} triangles, in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return batch;
+    }
+
+    /// <summary>A ground plane as its own pass draws it, its colour baked as <see cref="Merge"/> bakes a lit part's at its height.</summary>
+    private static GroundPass.Ground GroundOf(MeshRenderer p)
+    {
+        var at = p.Transform.Position;
+        var s = p.Transform.LossyScale;
+        var k = (0.93f + 0.14f * Hash(at)) * (0.6f + 0.4f * Math.Clamp(at.Y / 2.5f, 0f, 1f));
+        var c = p.Color;
+        var colour = new Vector3(Channel(c.R * k), Channel(c.G * k), Channel(c.B * k)) / 255f;
+        var hx = MathF.Abs(s.X) * 0.5f;
+        var hz = MathF.Abs(s.Z) * 0.5f;
+        return new GroundPass.Ground(colour, p.Pattern, new GroundRect(at.X - hx, at.Z - hz, at.X + hx, at.Z + hz), at.Y);
     }
 
     private void Collect(Transform t, List<MeshRenderer>? into)
@@ -222,6 +249,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     {
         foreach (var (_, mesh, _, _) in batch.Meshes) Raylib.UnloadMesh(mesh);
         batch.Meshes.Clear();
+        batch.Grounds.Clear();
     }
 
     public void Dispose()

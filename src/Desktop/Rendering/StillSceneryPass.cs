@@ -12,6 +12,8 @@ internal sealed unsafe class StillSceneryPass : IDisposable
 {
     private readonly SceneMaterials _materials;
     private readonly StaticBatcher _batcher;
+    private readonly GroundPass? _ground;
+    private readonly List<GroundPass.Ground> _groundsThisFrame = new(2);
     private readonly List<StaticBatcher.Batch> _batchesThisFrame = new(4);
     private Mesh[] _solid = new Mesh[64];
     private StaticBatcher.Group[] _solidGroups = new StaticBatcher.Group[64];
@@ -21,7 +23,8 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     public StillSceneryPass(SceneMeshes meshes, SceneMaterials materials)
     {
         _materials = materials;
-        _batcher = new StaticBatcher((kind, scale) => (meshes.For(kind, scale), meshes.Base(kind)));
+        _batcher = new StaticBatcher((kind, scale) => (meshes.For(kind, scale), meshes.Base(kind)), materials.CanCutGround);
+        if (materials.CanCutGround) _ground = new GroundPass(materials);
     }
 
     /// <summary>True when the renderer is drawn as part of a merged batch and must not be drawn alone.</summary>
@@ -41,8 +44,8 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     /// <summary>Frees the batches of scenes no longer drawn.</summary>
     public void Sweep(int frame) => _batcher.Sweep(frame);
 
-    /// <summary>Draws the solid merged meshes in sight, the nearest first and the ground last.</summary>
-    public void DrawSolid(in Frustum view, Vector3 eye)
+    /// <summary>Draws the solid merged meshes in sight, the nearest first and the ground last, less what the covers hide of it.</summary>
+    public void DrawSolid(in Frustum view, Vector3 eye, IReadOnlyList<GroundCover> covers)
     {
         var n = 0;
         foreach (var batch in _batchesThisFrame)
@@ -67,6 +70,12 @@ internal sealed unsafe class StillSceneryPass : IDisposable
             var material = _materials.For(group.Pattern, group.Lit, glowing: false, culled: true);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(_solid[_order[i]], material, Matrix4x4.Identity);
+        }
+        if (_ground != null)
+        {
+            _groundsThisFrame.Clear();
+            foreach (var batch in _batchesThisFrame) _groundsThisFrame.AddRange(batch.Grounds);
+            _ground.Draw(_groundsThisFrame, covers, eye);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -101,5 +110,9 @@ internal sealed unsafe class StillSceneryPass : IDisposable
         }
     }
 
-    public void Dispose() => _batcher.Dispose();
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _ground?.Dispose();
+    }
 }

@@ -60,6 +60,9 @@ public static class LevelScene
     internal static void BuildField(World w) => Scenery.Build(w, FieldLook.Desert);
 
 
+    /// <summary>Half the side of the square inside the parapet, and the height of the parapet's top.</summary>
+    internal const float BaseOpening = 16f * (0.49f - 0.02f), BaseRimTop = 5f * (0.5f + 0.6f + 0.08f);
+
     internal static GameObject[] BuildBase(World w)
     {
         var monument = Solid(w, "monument", MeshKind.Box, new Vector3(0, 2.5f, 0), new Vector3(16, 5, 16), DarkConcrete, collider: true, tag: "monument");
@@ -68,6 +71,12 @@ public static class LevelScene
         // Parapet along the roof edge.
         foreach (var (x, z, sx, sz) in new[] { (0f, 0.49f, 1f, 0.04f), (0f, -0.49f, 1f, 0.04f), (0.49f, 0f, 0.04f, 1f), (-0.49f, 0f, 0.04f, 1f) })
             Solid(w, "parapet", MeshKind.Box, new Vector3(x, 0.6f, z), new Vector3(sx, 0.16f, sz), Concrete, monument.Transform);
+        // From the roof, the parapet and the roof inside it hide the ground next to the base.
+        monument.AddComponent<GroundCover>(c =>
+        {
+            c.HalfSize = new Vector2(BaseOpening, BaseOpening);
+            c.Top = BaseRimTop;
+        });
         Solid(w, "gate", MeshKind.Box, new Vector3(0, -0.2f, 0.505f), new Vector3(0.3f, 0.6f, 0.02f), Steel, monument.Transform);
         Solid(w, "flagpole", MeshKind.Cylinder, new Vector3(-6.5f, 8, 6.5f), new Vector3(0.2f, 6, 0.2f), Steel);
         Solid(w, "flag", MeshKind.Box, new Vector3(-5.6f, 10.3f, 6.5f), new Vector3(1.8f, 1.1f, 0.05f), Color.Rgb(40, 110, 60));

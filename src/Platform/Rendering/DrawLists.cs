@@ -16,6 +16,7 @@ public sealed class DrawLists
     private readonly List<GroundLight> _groundLights = new(16);
     private readonly List<Canvas> _canvases = new(32);
     private readonly List<SceneLook> _looks = new(2);
+    private readonly List<GroundCover> _groundCovers = new(2);
 
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
     public IReadOnlyList<StaticBatch> StillBatches => _stillBatches;
@@ -25,6 +26,7 @@ public sealed class DrawLists
     /// <summary>Every canvas, screen and world alike: a canvas may change its mode after it registers.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
     public IReadOnlyList<SceneLook> Looks => _looks;
+    public IReadOnlyList<GroundCover> GroundCovers => _groundCovers;
 
     /// <summary>The look of the scene: the first on an active object, as a lookup by kind would find it.</summary>
     public SceneLook? Look
@@ -48,6 +50,7 @@ public sealed class DrawLists
             case GroundLight pool: Insert(_groundLights, pool); break;
             case Canvas canvas: Insert(_canvases, canvas); break;
             case SceneLook look: Insert(_looks, look); break;
+            case GroundCover cover: Insert(_groundCovers, cover); break;
         }
     }
 
@@ -79,5 +82,6 @@ public sealed class DrawLists
         _groundLights.RemoveAll(static c => c.Destroyed);
         _canvases.RemoveAll(static c => c.Destroyed);
         _looks.RemoveAll(static c => c.Destroyed);
+        _groundCovers.RemoveAll(static c => c.Destroyed);
     }
 }

@@ -159,8 +159,9 @@ internal static class SceneShaders
     // Locations 8 to 13 sit clear of the ones raylib binds for a mesh's own attributes.
     public const int PatternSlots = 9;
 
-    public const string InstancedVertex = $$"""
-        #version 330
+    // What both instanced vertex shaders share: the part's attributes, and its light, fog and pattern
+    // coordinates, worked out by litPart, which hands back the world position and the pattern's number.
+    private const string InstancedPart = $$"""
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
@@ -173,14 +174,11 @@ internal static class SceneShaders
         out vec3 litBack;
         out float fragFog;
         out float fragAlpha;
-        flat out vec4 fragPatternsA;
-        flat out vec4 fragPatternsB;
-        flat out vec2 fragPatternC;
         {{Lighting}}
         {{Fog}}
-        void main()
+        int litPart(out vec4 world)
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            world = instanceTransform * vec4(vertexPosition, 1.0);
             // The cofactor carries normals as the inverse transpose does, up to the determinant, whose sign
             // turns them back out for a mirroring transform.
             mat3 m = mat3(instanceTransform);
@@ -193,6 +191,20 @@ internal static class SceneShaders
             litBack = pattern < 9 ? base * light(-n) : base;
             fragFog = fogAt(world.xyz);
             fragAlpha = instanceColor.a;
+            return pattern;
+        }
+        """;
+
+    public const string InstancedVertex = $$"""
+        #version 330
+        flat out vec4 fragPatternsA;
+        flat out vec4 fragPatternsB;
+        flat out vec2 fragPatternC;
+        {{InstancedPart}}
+        void main()
+        {
+            vec4 world;
+            int pattern = litPart(world);
             // Which channel of which packed texture holds the pattern; an unlit part reads none and keeps its colour.
             fragPatternsA = vec4(equal(ivec4(pattern), ivec4(0, 1, 2, 3)));
             fragPatternsB = vec4(equal(ivec4(pattern), ivec4(4, 5, 6, 7)));
@@ -248,36 +260,12 @@ internal static class SceneShaders
     // The moving parts with the nine patterns as layers of one texture: a pixel reads its own with one lookup.
     public const string InstancedLayeredVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceTransform;
-        layout(location = 12) in vec4 instanceColor;
-        layout(location = 13) in float instancePattern;
-        uniform mat4 mvp;
-        uniform float patternScales[9];
-        out vec2 fragUv;
-        out vec3 litFront;
-        out vec3 litBack;
-        out float fragFog;
-        out float fragAlpha;
         flat out vec2 fragLayer;
-        {{Lighting}}
-        {{Fog}}
+        {{InstancedPart}}
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The cofactor carries normals as the inverse transpose does, up to the determinant, whose sign
-            // turns them back out for a mirroring transform.
-            mat3 m = mat3(instanceTransform);
-            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            int pattern = int(instancePattern + 0.5);
-            fragUv = planarUv(world.xyz, n) * (pattern < 9 ? patternScales[pattern] : 0.0);
-            vec3 base = instanceColor.rgb;
-            // Past the patterns, an unlit part: its own colour, fogged.
-            litFront = pattern < 9 ? base * light(n) : base;
-            litBack = pattern < 9 ? base * light(-n) : base;
-            fragFog = fogAt(world.xyz);
-            fragAlpha = instanceColor.a;
+            vec4 world;
+            int pattern = litPart(world);
             // The pattern's layer, and 1 for an unlit part, which keeps its colour whatever the layer holds.
             fragLayer = pattern < 9 ? vec2(float(pattern), 0.0) : vec2(0.0, 1.0);
             gl_Position = mvp * world;

@@ -31,11 +31,8 @@ internal static class SceneShaders
         }
         """;
 
-    // Light, fog and the pattern's coordinates are worked out per vertex: the software renderer pays for
-    // every pixel, and on flat faces under one directional light per-vertex light is exact. The ground is
-    // tessellated so per-vertex fog holds across it.
-    public const string LitVertex = $$"""
-        #version 330
+    // What a lit mesh drawn alone brings and hands on, culled or not.
+    private const string LitMesh = $$"""
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -46,11 +43,19 @@ internal static class SceneShaders
         uniform float patternScale;
         out vec2 fragUv;
         out vec3 litFront;
-        out vec3 litBack;
         out float fragFog;
-        out float fragAlpha;
         {{Lighting}}
         {{Fog}}
+        """;
+
+    // Light, fog and the pattern's coordinates are worked out per vertex: the software renderer pays for
+    // every pixel, and on flat faces under one directional light per-vertex light is exact. The ground is
+    // tessellated so per-vertex fog holds across it.
+    public const string LitVertex = $$"""
+        #version 330
+        out vec3 litBack;
+        out float fragAlpha;
+        {{LitMesh}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -86,19 +91,7 @@ internal static class SceneShaders
     // The merged still scenery is drawn with back faces culled, so its pixels never need the far side's light.
     public const string LitCulledVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform float patternScale;
-        out vec2 fragUv;
-        out vec3 litFront;
-        out float fragFog;
-        {{Lighting}}
-        {{Fog}}
+        {{LitMesh}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));

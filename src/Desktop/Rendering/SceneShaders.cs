@@ -71,13 +71,18 @@ internal static class SceneShaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // What a lit pixel takes from its vertices, either face of it lit.
+    private const string LitPixel = """
         in vec2 fragUv;
         in vec3 litFront;
         in vec3 litBack;
         in float fragFog;
         in float fragAlpha;
+        """;
+
+    public const string LitFragment = $$"""
+        #version 330
+        {{LitPixel}}
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         out vec4 finalColor;
@@ -226,13 +231,9 @@ internal static class SceneShaders
 
     // The nine grey patterns sit in the channels of three textures, so a part reads its own with three lookups and
     // no branch: the software renderer runs both sides of a branch for every pixel.
-    public const string InstancedFragment = """
+    public const string InstancedFragment = $$"""
         #version 330
-        in vec2 fragUv;
-        in vec3 litFront;
-        in vec3 litBack;
-        in float fragFog;
-        in float fragAlpha;
+        {{LitPixel}}
         flat in vec4 fragPatternsA;
         flat in vec4 fragPatternsB;
         flat in vec2 fragPatternC;
@@ -265,13 +266,9 @@ internal static class SceneShaders
         }
         """;
 
-    public const string InstancedLayeredFragment = """
+    public const string InstancedLayeredFragment = $$"""
         #version 330
-        in vec2 fragUv;
-        in vec3 litFront;
-        in vec3 litBack;
-        in float fragFog;
-        in float fragAlpha;
+        {{LitPixel}}
         flat in vec2 fragLayer;
         uniform sampler2DArray patterns;
         uniform vec3 fogColor;

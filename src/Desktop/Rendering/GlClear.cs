@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Outpost.Engine;
 using Raylib_cs;
 
@@ -27,16 +26,10 @@ internal static unsafe class GlClear
         Clear(ColourDepthStencil);
     }
 
-    // glClear is in OpenGL 1.1, which each system's GL library exports by name.
     private static delegate* unmanaged<uint, void> Find()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glClear", out var clear))
-        {
-            return (delegate* unmanaged<uint, void>)clear;
-        }
+        var clear = GlLibrary.Export("glClear");
+        if (clear != 0) return (delegate* unmanaged<uint, void>)clear;
         Log.Info("Renderer: glClear not found; the screen is cleared through raylib");
         return null;
     }

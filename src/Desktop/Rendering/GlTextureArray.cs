@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Outpost.Engine;
 
 namespace Outpost.Desktop;
@@ -88,25 +87,20 @@ internal static unsafe class GlTextureArray
         public delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void> TexImage3D;
         public delegate* unmanaged<uint, int, int, int, int, int, int, int, uint, uint, void*, void> TexSubImage3D;
 
-        // Linux's GL library exports every core entry point by name; elsewhere the later ones need a context's
-        // loader, so those systems keep the packed textures.
+        // Elsewhere the calls past OpenGL 1.1 need a context's loader, so those systems keep the packed textures.
         public static Api? Find()
         {
-            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl))
-            {
-                return null;
-            }
-            nint F(string name) => NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
+            if (!OperatingSystem.IsLinux()) return null;
             var api = new Api
             {
-                GenTextures = (delegate* unmanaged<int, uint*, void>)F("glGenTextures"),
-                DeleteTextures = (delegate* unmanaged<int, uint*, void>)F("glDeleteTextures"),
-                BindTexture = (delegate* unmanaged<uint, uint, void>)F("glBindTexture"),
-                ActiveTexture = (delegate* unmanaged<uint, void>)F("glActiveTexture"),
-                PixelStorei = (delegate* unmanaged<uint, int, void>)F("glPixelStorei"),
-                TexParameteri = (delegate* unmanaged<uint, uint, int, void>)F("glTexParameteri"),
-                TexImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void>)F("glTexImage3D"),
-                TexSubImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, uint, uint, void*, void>)F("glTexSubImage3D"),
+                GenTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenTextures"),
+                DeleteTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glDeleteTextures"),
+                BindTexture = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindTexture"),
+                ActiveTexture = (delegate* unmanaged<uint, void>)GlLibrary.Export("glActiveTexture"),
+                PixelStorei = (delegate* unmanaged<uint, int, void>)GlLibrary.Export("glPixelStorei"),
+                TexParameteri = (delegate* unmanaged<uint, uint, int, void>)GlLibrary.Export("glTexParameteri"),
+                TexImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Export("glTexImage3D"),
+                TexSubImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Export("glTexSubImage3D"),
             };
             if (api.GenTextures == null || api.DeleteTextures == null || api.BindTexture == null || api.ActiveTexture == null
                 || api.PixelStorei == null || api.TexParameteri == null || api.TexImage3D == null || api.TexSubImage3D == null)

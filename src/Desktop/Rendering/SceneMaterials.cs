@@ -130,7 +130,7 @@ internal sealed unsafe class SceneMaterials : IDisposable
     /// <summary>True when the ground's shader built; without it the ground is merged with the still scenery.</summary>
     public bool CanCutGround { get; }
 
-    /// <summary>A surface pattern's own texture, its grey in every channel.</summary>
+    /// <summary>A surface pattern's own texture, its grey in the one channel.</summary>
     public Texture2D Pattern(SurfacePattern pattern) => _patterns[(uint)pattern < (uint)_patterns.Length ? (int)pattern : 0];
 
     /// <summary>Vertex colours only, for flat screen-space fills.</summary>

@@ -130,12 +130,18 @@ internal sealed unsafe class StaticBatcher : IDisposable
         return batch;
     }
 
+    // Each lit part a shade off its neighbours', so a field of like boxes does not read as one.
+    private static float PartShade(Vector3 position) => 0.93f + 0.14f * Hash(position);
+
+    // Lit surfaces darken towards the ground, a cheap stand-in for contact shadow.
+    private static float Grounding(float height) => 0.6f + 0.4f * Math.Clamp(height / 2.5f, 0f, 1f);
+
     /// <summary>A ground plane as its own pass draws it, its colour baked as <see cref="Merge"/> bakes a lit part's at its height.</summary>
     private static GroundPass.Ground GroundOf(MeshRenderer p)
     {
         var at = p.Transform.Position;
         var s = p.Transform.LossyScale;
-        var k = (0.93f + 0.14f * Hash(at)) * (0.6f + 0.4f * Math.Clamp(at.Y / 2.5f, 0f, 1f));
+        var k = PartShade(at) * Grounding(at.Y);
         var c = p.Color;
         var colour = new Vector3(Channel(c.R * k), Channel(c.G * k), Channel(c.B * k)) / 255f;
         var hx = MathF.Abs(s.X) * 0.5f;
@@ -185,7 +191,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
             var m = RenderSpace.Mirror * baseMatrix * p.Transform.LocalToWorld * RenderSpace.Mirror;
             Matrix4x4.Invert(m, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            var shade = 0.93f + 0.14f * Hash(p.Transform.Position);
+            var shade = PartShade(p.Transform.Position);
             var c = p.Color;
             for (var i = 0; i < unit.VertexCount; i++)
             {
@@ -198,8 +204,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 mesh.Normals[o * 3] = nn.X;
                 mesh.Normals[o * 3 + 1] = nn.Y;
                 mesh.Normals[o * 3 + 2] = nn.Z;
-                // Lit surfaces darken towards the ground, a cheap stand-in for contact shadow.
-                var k = lit ? shade * (0.6f + 0.4f * Math.Clamp(v.Y / 2.5f, 0f, 1f)) : 1f;
+                var k = lit ? shade * Grounding(v.Y) : 1f;
                 mesh.Colors[o * 4] = Channel(c.R * k);
                 mesh.Colors[o * 4 + 1] = Channel(c.G * k);
                 mesh.Colors[o * 4 + 2] = Channel(c.B * k);

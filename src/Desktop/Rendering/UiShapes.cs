@@ -45,15 +45,18 @@ internal static class UiShapes
     }
 
     // The texture corners raylib gives its own shapes, so the sampled texel is the same.
-    private static void Corners(in UiGeometry.Quad q)
+    private static void Corners(in UiGeometry.Quad q) => Corners(q, _uvMin, _uvMax);
+
+    // A quad's corners, A to D going round, with the texture's box laid over them in the same turn.
+    private static void Corners(in UiGeometry.Quad q, Vector2 uv0, Vector2 uv1)
     {
-        Rlgl.TexCoord2f(_uvMin.X, _uvMin.Y);
+        Rlgl.TexCoord2f(uv0.X, uv0.Y);
         Rlgl.Vertex2f(q.A.X, q.A.Y);
-        Rlgl.TexCoord2f(_uvMin.X, _uvMax.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y);
         Rlgl.Vertex2f(q.B.X, q.B.Y);
-        Rlgl.TexCoord2f(_uvMax.X, _uvMax.Y);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y);
         Rlgl.Vertex2f(q.C.X, q.C.Y);
-        Rlgl.TexCoord2f(_uvMax.X, _uvMin.Y);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y);
         Rlgl.Vertex2f(q.D.X, q.D.Y);
     }
 
@@ -109,25 +112,15 @@ internal static class UiShapes
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         foreach (ref readonly var p in patches)
         {
-            Vector2 uv0, uv1;
+            var quad = new UiGeometry.Quad(new Vector2(p.X0, p.Y0), new Vector2(p.X0, p.Y1), new Vector2(p.X1, p.Y1), new Vector2(p.X1, p.Y0));
             if (p.Plain)
             {
-                uv0 = _uvMin;
-                uv1 = _uvMax;
+                Corners(quad);
+                continue;
             }
-            else
-            {
-                uv0 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X0, p.Y0), corner.Width)) * texel;
-                uv1 = (origin + UiGeometry.QuarterTexel(p, new Vector2(p.X1, p.Y1), corner.Width)) * texel;
-            }
-            Rlgl.TexCoord2f(uv0.X, uv0.Y);
-            Rlgl.Vertex2f(p.X0, p.Y0);
-            Rlgl.TexCoord2f(uv0.X, uv1.Y);
-            Rlgl.Vertex2f(p.X0, p.Y1);
-            Rlgl.TexCoord2f(uv1.X, uv1.Y);
-            Rlgl.Vertex2f(p.X1, p.Y1);
-            Rlgl.TexCoord2f(uv1.X, uv0.Y);
-            Rlgl.Vertex2f(p.X1, p.Y0);
+            var uv0 = (origin + UiGeometry.QuarterTexel(p, quad.A, corner.Width)) * texel;
+            var uv1 = (origin + UiGeometry.QuarterTexel(p, quad.C, corner.Width)) * texel;
+            Corners(quad, uv0, uv1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

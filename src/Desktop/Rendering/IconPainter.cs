@@ -20,11 +20,12 @@ internal static class IconPainter
         public Vector2 P(float px, float py) => Centre + new Vector2(px, py) * Scale;
     }
 
-    public static void Draw(IconKind kind, float x, float y, float w, float h, RlColor c, float bob)
+    public static void Draw(IconKind kind, float x, float y, float w, float h, RlColor c, float bob, double clock = 0)
     {
         var s = MathF.Min(w, h) * 0.5f;
         var centre = new Vector2(x + w * 0.5f, y + h * 0.5f);
-        if (bob != 0) centre.Y += MathF.Sin((float)Raylib.GetTime() * MathF.Tau) * bob * h;
+        // The world's clock, not the wall's: a fixed-step run then draws the same bob at the same frame.
+        if (bob != 0) centre.Y += MathF.Sin((float)(clock % 1.0) * MathF.Tau) * bob * h;
         var box = new Box(centre, s);
         Vector2 P(float px, float py) => box.P(px, py);
         var dark = Shade(c, 0.55f);

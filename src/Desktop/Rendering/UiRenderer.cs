@@ -105,7 +105,7 @@ internal sealed class UiRenderer : IDisposable
                 case Icon icon:
                 {
                     var (x, y, w, h) = UiLayout.ToScreen(rect, screenHeight);
-                    IconPainter.Draw(icon.Kind, x, y, w, h, colour.ToRaylib(), icon.Bob);
+                    IconPainter.Draw(icon.Kind, x, y, w, h, colour.ToRaylib(), icon.Bob, world.Clock.RealTime);
                     break;
                 }
             }

@@ -22,6 +22,9 @@ internal sealed class FrameStats
     // Collections since the last report: a steady frame should allocate nothing, and a full collection shows as a slow frame.
     private readonly int[] _collections = new int[3];
 
+    /// <summary>Frames that started from the kept still world and frames that drew it, taken at each report.</summary>
+    public Func<(int Reused, int Drawn)>? StillWorld { get; init; }
+
     /// <param name="frameSeconds">Whole frame, waiting for the display included.</param>
     /// <param name="workSeconds">Input, step and draw calls, without the wait.</param>
     public void Add(double frameSeconds, double workSeconds)
@@ -36,10 +39,17 @@ internal sealed class FrameStats
         _buckets[Math.Clamp((int)(frameSeconds / BucketSeconds), 0, _buckets.Length - 1)]++;
         if (_elapsed < ReportEvery) return;
         var median = Percentile(0.5) * 1000;
-        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), p99 {Percentile(0.99) * 1000:0.0} ms, {_slow} over 33 ms, mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms, collections {Since(0)}/{Since(1)}/{Since(2)}; {MemoryUse.Now()}");
+        Log.Info($"Frame: {_frames} frames, median {median:0.0} ms ({1000 / Math.Max(median, 0.01):0} fps), p99 {Percentile(0.99) * 1000:0.0} ms, {_slow} over 33 ms, mean {_sum / _frames * 1000:0.0} ms, worst {_worst * 1000:0.0} ms, work {_workSum / _frames * 1000:0.00} ms,{StillShare()} collections {Since(0)}/{Since(1)}/{Since(2)}; {MemoryUse.Now()}");
         _sum = _workSum = _worst = _elapsed = 0;
         _frames = _slow = 0;
         Array.Clear(_buckets);
+    }
+
+    private string StillShare()
+    {
+        if (StillWorld == null) return "";
+        var (reused, drawn) = StillWorld();
+        return reused + drawn == 0 ? "" : $" still world kept {100 * reused / (reused + drawn)}%,";
     }
 
     private int Since(int generation)

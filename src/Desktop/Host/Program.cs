@@ -80,7 +80,7 @@ public static class Program
         using var ui = new UiRenderer();
         var input = new InputMapper(new RaylibInputDevice());
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
-        var stats = new FrameStats();
+        var stats = new FrameStats { StillWorld = scene.TakeLayerCounts };
         var work = new Stopwatch();
         var soak = SceneSoak.FromEnvironment(Environment.GetEnvironmentVariable);
         // Only a player at the window is asked how to aim; headless runs, the soak's tour and a scene started

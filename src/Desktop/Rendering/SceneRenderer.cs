@@ -18,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StillSceneryPass _still;
     private readonly MovingMeshPass _moving;
     private readonly SeeThroughPass _seeThrough;
+    private readonly StillLayer _layer = new();
     private int _frame;
 
     public SceneRenderer()
@@ -49,24 +50,34 @@ internal sealed class SceneRenderer : IDisposable
         var view = new Frustum(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenW / (float)screenH, camera.FarClip);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        // The sky paints only above the horizon; the clear gives the fogged distance below it for free. Painted
-        // first, without the depth test, its pixels cost less than the same sky drawn last behind the depth test.
-        GlClear.Screen(look.FogColor.ToRaylib() with { A = 255 });
-        _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
+        _still.Gather(lists.StillBatches, _frame);
+        var still = new StillLayer.View(eye, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip,
+            screenW, screenH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), look, _still.Version, StillLayer.CoverSignature(lists.GroundCovers));
+        var restored = _layer.TryRestore(still);
+        if (!restored)
+        {
+            // The sky paints only above the horizon; the clear gives the fogged distance below it for free. Painted
+            // first, without the depth test, its pixels cost less than the same sky drawn last behind the depth test.
+            GlClear.Screen(look.FogColor.ToRaylib() with { A = 255 });
+            _sky.Draw(look, rlCamera, eye, forward, screenW, screenH);
+        }
         _materials.SetLook(look, eye);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rlCamera);
         Rlgl.DisableBackfaceCulling();
 
-        _still.Gather(lists.StillBatches, _frame);
         _moving.Queue(lists.Meshes, _still, view, eye);
         _seeThrough.Gather(lists);
         // Opaque surfaces replace what is under them, so they skip blending: the software renderer then neither
         // reads nor mixes the pixel it writes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _still.DrawSolid(view, eye, lists.GroundCovers);
+        if (!restored)
+        {
+            _still.DrawSolid(view, eye, lists.GroundCovers);
+            _layer.Drawn(still);
+        }
         _moving.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -90,6 +101,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Frames started from the kept still world and frames that drew it, since the last call.</summary>
+    public (int Reused, int Drawn) TakeLayerCounts() => _layer.TakeCounts();
+
     private static Camera3D ToRaylib(Camera camera)
     {
         var t = camera.Transform;
@@ -105,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _layer.Dispose();
         _still.Dispose();
         _moving.Dispose();
         _meshes.Dispose();

@@ -14,7 +14,8 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     private readonly StaticBatcher _batcher;
     private readonly GroundPass? _ground;
     private readonly List<GroundPass.Ground> _groundsThisFrame = new(2);
-    private readonly List<StaticBatcher.Batch> _batchesThisFrame = new(4);
+    private List<StaticBatcher.Batch> _batchesThisFrame = new(4);
+    private List<StaticBatcher.Batch> _batchesLastFrame = new(4);
     private Mesh[] _solid = new Mesh[64];
     private StaticBatcher.Group[] _solidGroups = new StaticBatcher.Group[64];
     private float[] _reach = new float[64];
@@ -30,15 +31,30 @@ internal sealed unsafe class StillSceneryPass : IDisposable
     /// <summary>True when the renderer is drawn as part of a merged batch and must not be drawn alone.</summary>
     public bool IsMerged(MeshRenderer renderer) => _batcher.IsMerged(renderer);
 
+    /// <summary>Changes whenever the batches drawn differ from the last frame's; a batch itself never changes.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Takes this frame's batches, merging any seen for the first time.</summary>
     public void Gather(IReadOnlyList<StaticBatch> owners, int frame)
     {
+        (_batchesThisFrame, _batchesLastFrame) = (_batchesLastFrame, _batchesThisFrame);
         _batchesThisFrame.Clear();
         for (var i = 0; i < owners.Count; i++)
         {
             var owner = owners[i];
             if (owner.IsActiveAndEnabled) _batchesThisFrame.Add(_batcher.Get(owner, frame));
         }
+        if (!SameBatches()) Version++;
+    }
+
+    private bool SameBatches()
+    {
+        if (_batchesThisFrame.Count != _batchesLastFrame.Count) return false;
+        for (var i = 0; i < _batchesThisFrame.Count; i++)
+        {
+            if (!ReferenceEquals(_batchesThisFrame[i], _batchesLastFrame[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Frees the batches of scenes no longer drawn.</summary>

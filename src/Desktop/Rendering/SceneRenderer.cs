@@ -90,6 +90,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Draws one of each of the passes' kinds, out of sight, under the states <see cref="Draw"/> gives them.</summary>
+    public void WarmUp(ShaderWarmup warmup) => warmup.Draw(_sky, _still, _moving, _seeThrough);
+
     private static Camera3D ToRaylib(Camera camera)
     {
         var t = camera.Transform;

@@ -100,12 +100,12 @@ internal sealed unsafe class InstancedBatcher : IDisposable
     private const int SettlingDraws = 5;
 
     /// <summary>
-    /// Draws one part of no size at <paramref name="gamePoint"/> with every mesh, both ways round, so the driver
+    /// Draws one part shrunk to a speck at <paramref name="gamePoint"/> with every mesh, both ways round, so the driver
     /// builds this batcher's programs now rather than on the frame a first part of a new kind shows.
     /// </summary>
     public void WarmUp(Vector3 gamePoint)
     {
-        var model = InstancePacking.RaylibModel(Matrix4x4.CreateScale(0f) * Matrix4x4.CreateTranslation(gamePoint));
+        var model = InstancePacking.RaylibModel(ShaderWarmup.SpeckAt(gamePoint));
         InstancePacking.Write(_staging, 0, model, Color.White, InstancePacking.PatternByte(SurfacePattern.None, lit: true));
         var buffer = Upload(InstancePacking.Stride);
         if (!_glowing) BindPatterns(true);

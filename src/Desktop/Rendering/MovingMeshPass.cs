@@ -108,12 +108,12 @@ internal sealed unsafe class MovingMeshPass : IDisposable
     }
 
     /// <summary>
-    /// The see-through meshes drawn alone, at no size at <paramref name="gamePoint"/>: every mesh with the lit material
+    /// The see-through meshes drawn alone, as specks at <paramref name="gamePoint"/>: every mesh with the lit material
     /// of every pattern and with the flat one, under the caller's states as in <see cref="Queue"/>.
     /// </summary>
     public void WarmUpSeeThrough(Vector3 gamePoint)
     {
-        var model = RenderSpace.ModelMatrix(Matrix4x4.CreateScale(0f) * Matrix4x4.CreateTranslation(gamePoint));
+        var model = RenderSpace.ModelMatrix(ShaderWarmup.SpeckAt(gamePoint));
         var faint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)128);
         for (var slot = 0; slot < SceneMeshes.Slots; slot++)
         {
@@ -123,14 +123,14 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         }
     }
 
-    /// <summary>The opaque parts, as <see cref="Flush"/> draws them, at no size at <paramref name="gamePoint"/>.</summary>
+    /// <summary>The opaque parts, as <see cref="Flush"/> draws them, as specks at <paramref name="gamePoint"/>.</summary>
     public void WarmUpSolid(Vector3 gamePoint)
     {
         if (_instanced != null) _instanced.WarmUp(gamePoint);
         else _dynamic.WarmUp(_dynamicMaterial, RenderSpace.Point(gamePoint));
     }
 
-    /// <summary>The glowing parts and their halos, as <see cref="DrawGlows"/> draws them, at no size at <paramref name="gamePoint"/>.</summary>
+    /// <summary>The glowing parts and their halos, as <see cref="DrawGlows"/> draws them, as specks at <paramref name="gamePoint"/>.</summary>
     public void WarmUpGlows(Camera3D camera, Vector3 gamePoint)
     {
         Billboards.Draw(camera, _materials.Soft, RenderSpace.Point(gamePoint), 1e-3f, Outpost.Engine.Color.White);
@@ -140,7 +140,7 @@ internal sealed unsafe class MovingMeshPass : IDisposable
             _instancedGlows.WarmUp(gamePoint);
             return;
         }
-        var model = RenderSpace.ModelMatrix(Matrix4x4.CreateScale(0f) * Matrix4x4.CreateTranslation(gamePoint));
+        var model = RenderSpace.ModelMatrix(ShaderWarmup.SpeckAt(gamePoint));
         for (var slot = 0; slot < SceneMeshes.Slots; slot++) WarmUpDraw(_meshes.BySlot(slot), _materials.Glow, model, Raylib_cs.Color.White);
     }
 

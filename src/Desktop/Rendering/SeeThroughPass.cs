@@ -108,7 +108,7 @@ internal sealed class SeeThroughPass
         SoftDisc.Quads(RenderSpace.Point(new Vector3(p.X, y, p.Z)), new Vector3(r, 0, 0), new Vector3(0, 0, r));
 
     /// <summary>
-    /// Draws each of the pass's blended kinds once at no size round <paramref name="gamePoint"/>, under the states
+    /// Draws each of the pass's blended kinds once as specks at <paramref name="gamePoint"/>, under the states
     /// <see cref="DrawBlended"/> is given, so the driver builds their programs before the first shadow, bar or puff.
     /// </summary>
     public void WarmUpBlended(Camera3D camera, Vector3 gamePoint)

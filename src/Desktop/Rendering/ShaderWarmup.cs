@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Outpost.Desktop;
 
 /// <summary>
-/// Draws each shader-and-state combination the renderer uses once, at no size, on the frame a scene is loaded. The
+/// Draws each shader-and-state combination the renderer uses once, as a speck far below a pixel, on the frame a scene is loaded. The
 /// software renderer builds a pixel program for each new combination the first time a draw asks for it, 20 to 100 ms
 /// each; without this, the first explosion, glow or see-through part of a level stalls its frame. Drawn into the
 /// window's own buffers (the programs depend on their formats) before the frame's clear, so nothing of it shows.
@@ -14,7 +14,7 @@ namespace Outpost.Desktop;
 /// </summary>
 internal sealed unsafe class ShaderWarmup : IDisposable
 {
-    // Raylib space: the warm-up's eye looks down +z at a point in front of it; the drawings there are specks of no size.
+    // Raylib space: the warm-up's eye looks down +z at a point in front of it, where everything is drawn as a speck.
     private static readonly Vector3 RlPoint = new(0, 0, 5);
     private static readonly Vector3 GamePoint = RenderSpace.Point(RlPoint);
     private static readonly Camera3D Eye = new()
@@ -25,6 +25,9 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         FovY = 45,
         Projection = CameraProjection.Perspective,
     };
+
+    /// <summary>A game-frame model matrix that shrinks a unit mesh to a speck far below a pixel at <paramref name="gamePoint"/>.</summary>
+    public static Matrix4x4 SpeckAt(Vector3 gamePoint) => Matrix4x4.CreateScale(1e-6f) * Matrix4x4.CreateTranslation(gamePoint);
 
     private readonly WarmupSchedule _schedule;
     private bool _logged;
@@ -59,7 +62,7 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         moving.WarmUpSeeThrough(GamePoint);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var model = RenderSpace.ModelMatrix(Matrix4x4.CreateScale(0f) * Matrix4x4.CreateTranslation(GamePoint));
+        var model = RenderSpace.ModelMatrix(SpeckAt(GamePoint));
         still.WarmUpSolid(Merged(), model);
         moving.WarmUpSolid(GamePoint);
         Rlgl.DrawRenderBatchActive();

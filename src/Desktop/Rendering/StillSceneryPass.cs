@@ -112,7 +112,7 @@ internal sealed unsafe class StillSceneryPass : IDisposable
 
     /// <summary>
     /// Draws each material the merged meshes take, solid then glowing with a halo, using <paramref name="mesh"/> (laid
-    /// out as a merged mesh is) at no size, so the driver builds their programs now; the states are the caller's.
+    /// out as a merged mesh is) as a speck, so the driver builds their programs now; the states are the caller's.
     /// </summary>
     public void WarmUpSolid(Mesh mesh, in Matrix4x4 model)
     {

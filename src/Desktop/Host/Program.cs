@@ -78,6 +78,7 @@ public static class Program
 
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
+        using var warmup = new ShaderWarmup(world);
         var input = new InputMapper(new RaylibInputDevice());
         var screenshot = Screenshot.FromEnvironment(Environment.GetEnvironmentVariable);
         var stats = new FrameStats { StillWorld = scene.TakeLayerCounts };
@@ -109,6 +110,7 @@ public static class Program
             sound.Mirror?.Sync(world);
 
             Raylib.BeginDrawing();
+            warmup.BeforeDraw(world, scene, ui);
             scene.Draw(world);
             // No flush between the scene and the HUD: every flush wakes each of the software renderer's threads,
             // and that costs more processor than the overlap it buys.

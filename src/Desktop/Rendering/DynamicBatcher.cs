@@ -162,6 +162,25 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         return e;
     }
 
+    /// <summary>Draws one triangle of no size at <paramref name="rlPoint"/> for every lot, so the driver builds their programs now.</summary>
+    public void WarmUp(Func<int, bool, Material> material, Vector3 rlPoint)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _positions[i * 3] = rlPoint.X;
+            _positions[i * 3 + 1] = rlPoint.Y;
+            _positions[i * 3 + 2] = rlPoint.Z;
+            _normals[i * 3 + 1] = 1f;
+        }
+        for (var lot = 0; lot < _lots.Length; lot++)
+        {
+            // One buffer serves every lot: a triangle of no size costs the renderer nothing to wait for.
+            _drawn = 0;
+            Draw(3, material(lot / 2, lot % 2 == 1));
+        }
+        _drawn = 0;
+    }
+
     private void Draw(int vertices, Material material)
     {
         if (vertices == 0) return;

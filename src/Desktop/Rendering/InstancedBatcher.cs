@@ -94,6 +94,30 @@ internal sealed unsafe class InstancedBatcher : IDisposable
         if (!_glowing) BindPatterns(false);
     }
 
+    // Mesa lays a vertex array's attributes out anew, a buffer each, once they have changed more than four times, and
+    // that layout needs programs of its own; each mesh is drawn this often with no instances first, so only the
+    // layout play keeps is ever built.
+    private const int SettlingDraws = 5;
+
+    /// <summary>
+    /// Draws one part shrunk to a speck at <paramref name="gamePoint"/> with every mesh, both ways round, so the driver
+    /// builds this batcher's programs now rather than on the frame a first part of a new kind shows.
+    /// </summary>
+    public void WarmUp(Vector3 gamePoint)
+    {
+        var model = InstancePacking.RaylibModel(ShaderWarmup.SpeckAt(gamePoint));
+        InstancePacking.Write(_staging, 0, model, Color.White, InstancePacking.PatternByte(SurfacePattern.None, lit: true));
+        var buffer = Upload(InstancePacking.Stride);
+        if (!_glowing) BindPatterns(true);
+        for (var slot = 0; slot < SceneMeshes.Slots; slot++)
+        {
+            for (var i = 0; i < SettlingDraws; i++) Draw(slot * 2, buffer, 0, 0);
+            Draw(slot * 2, buffer, 0, 1);
+            Draw(slot * 2 + 1, buffer, 0, 1);
+        }
+        if (!_glowing) BindPatterns(false);
+    }
+
     private uint Upload(int bytes)
     {
         _turn = 1 - _turn;

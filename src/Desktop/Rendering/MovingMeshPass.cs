@@ -107,6 +107,49 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         Billboards.Draw(camera, _materials.Soft, RenderSpace.Point(renderer.Transform.Position), size, renderer.Color with { A = renderer.Color.A * 0.55f });
     }
 
+    /// <summary>
+    /// The see-through meshes drawn alone, as specks at <paramref name="gamePoint"/>: every mesh with the lit material
+    /// of every pattern and with the flat one, under the caller's states as in <see cref="Queue"/>.
+    /// </summary>
+    public void WarmUpSeeThrough(Vector3 gamePoint)
+    {
+        var model = RenderSpace.ModelMatrix(ShaderWarmup.SpeckAt(gamePoint));
+        var faint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)128);
+        for (var slot = 0; slot < SceneMeshes.Slots; slot++)
+        {
+            var mesh = _meshes.BySlot(slot);
+            foreach (var pattern in Enum.GetValues<SurfacePattern>()) WarmUpDraw(mesh, _materials.For(pattern, lit: true, glowing: false), model, faint);
+            WarmUpDraw(mesh, _materials.For(SurfacePattern.None, lit: false, glowing: false), model, faint);
+        }
+    }
+
+    /// <summary>The opaque parts, as <see cref="Flush"/> draws them, as specks at <paramref name="gamePoint"/>.</summary>
+    public void WarmUpSolid(Vector3 gamePoint)
+    {
+        if (_instanced != null) _instanced.WarmUp(gamePoint);
+        else _dynamic.WarmUp(_dynamicMaterial, RenderSpace.Point(gamePoint));
+    }
+
+    /// <summary>The glowing parts and their halos, as <see cref="DrawGlows"/> draws them, as specks at <paramref name="gamePoint"/>.</summary>
+    public void WarmUpGlows(Camera3D camera, Vector3 gamePoint)
+    {
+        Billboards.Draw(camera, _materials.Soft, RenderSpace.Point(gamePoint), 1e-3f, Outpost.Engine.Color.White);
+        if (_instancedGlows != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _instancedGlows.WarmUp(gamePoint);
+            return;
+        }
+        var model = RenderSpace.ModelMatrix(ShaderWarmup.SpeckAt(gamePoint));
+        for (var slot = 0; slot < SceneMeshes.Slots; slot++) WarmUpDraw(_meshes.BySlot(slot), _materials.Glow, model, Raylib_cs.Color.White);
+    }
+
+    private static void WarmUpDraw(Mesh mesh, Material material, in Matrix4x4 model, Raylib_cs.Color colour)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        Raylib.DrawMesh(mesh, material, model);
+    }
+
     private static float Middle(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
 
     public void Dispose()

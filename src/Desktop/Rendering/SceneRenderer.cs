@@ -104,6 +104,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Frames started from the kept still world and frames that drew it, since the last call.</summary>
     public (int Reused, int Drawn) TakeLayerCounts() => _layer.TakeCounts();
 
+    /// <summary>Draws one of each of the passes' kinds, out of sight, under the states <see cref="Draw"/> gives them.</summary>
+    public void WarmUp(ShaderWarmup warmup) => warmup.Draw(_sky, _still, _moving, _seeThrough);
+
     private static Camera3D ToRaylib(Camera camera)
     {
         var t = camera.Transform;

@@ -107,18 +107,59 @@ internal sealed class SeeThroughPass
     private static void GroundQuad(Vector3 p, float r, float y) =>
         SoftDisc.Quads(RenderSpace.Point(new Vector3(p.X, y, p.Z)), new Vector3(r, 0, 0), new Vector3(0, 0, r));
 
+    /// <summary>
+    /// Draws each of the pass's blended kinds once as specks at <paramref name="gamePoint"/>, under the states
+    /// <see cref="DrawBlended"/> is given, so the driver builds their programs before the first shadow, bar or puff.
+    /// </summary>
+    public void WarmUpBlended(Camera3D camera, Vector3 gamePoint)
+    {
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 128);
+        GroundQuad(gamePoint, 0f, gamePoint.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawQuad(gamePoint, Vector3.Zero, Vector3.Zero, Raylib_cs.Color.White);
+        WarmUpParticles(additive: false, camera, gamePoint);
+    }
+
+    /// <summary>The added kinds, as <see cref="WarmUpBlended"/> does the blended ones: pools first, then the bright particles; blend mode set by the caller.</summary>
+    public void WarmUpAdditive(Camera3D camera, Vector3 gamePoint)
+    {
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        GroundQuad(gamePoint, 0f, gamePoint.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        WarmUpParticles(additive: true, camera, gamePoint);
+    }
+
+    // One particle of each style, a speck far below a pixel, through the same drawing as a playing effect.
+    private void WarmUpParticles(bool additive, Camera3D camera, Vector3 gamePoint)
+    {
+        foreach (var style in Enum.GetValues<ParticleStyle>())
+        {
+            if (IsAdditive(style) == additive) DrawParticles(style, gamePoint, 1e-3f, Color.White, 1, 0.5f, 1f, false, 0, camera, RenderSpace.Point(camera.Position));
+        }
+    }
+
     private static bool IsAdditive(ParticleStyle style) => style is ParticleStyle.Sparks or ParticleStyle.Fire or ParticleStyle.Flash;
 
     private void DrawBurst(ParticleEffect burst, Camera3D camera, Vector3 eye)
     {
         var duration = MathF.Max(1e-3f, burst.Duration);
         var t = burst.Looping ? burst.Elapsed % duration / duration : Math.Clamp(burst.Elapsed / duration, 0f, 1f);
-        var origin = burst.Transform.Position;
         // Each effect and each play scatters its particles differently, but steadily within one play.
         var seed = burst.Seed + burst.PlayCount * 17;
-        var size = burst.Size;
-        var colour = burst.Color;
-        switch (burst.Style)
+        DrawParticles(burst.Style, burst.Transform.Position, burst.Size, burst.Color, burst.Count, t, duration, burst.Looping, seed, camera, eye);
+    }
+
+    /// <param name="origin">Game frame.</param>
+    /// <param name="t">How far through its play the effect is, 0 to 1.</param>
+    private void DrawParticles(ParticleStyle style, Vector3 origin, float size, Color colour, int count, float t, float duration, bool looping, int seed, Camera3D camera, Vector3 eye)
+    {
+        switch (style)
         {
             case ParticleStyle.Flash:
             {
@@ -132,7 +173,7 @@ internal sealed class SeeThroughPass
                 var spread = 1f - (1f - t) * (1f - t);
                 var rl = (colour with { A = colour.A * (1f - t) }).ToRaylib();
                 var side = size * 0.12f * (1f - 0.6f * t);
-                for (var i = 0; i < burst.Count; i++)
+                for (var i = 0; i < count; i++)
                 {
                     var k = Pick(seed, i);
                     var reach = size * spread * (0.55f + 0.45f * ((k * 37 % 11) / 10f));
@@ -142,15 +183,15 @@ internal sealed class SeeThroughPass
             }
         }
 
-        for (var i = 0; i < burst.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var k = Pick(seed, i);
             var dir = BurstDirections[k];
             var jitter = (k * 37 % 11) / 10f;
             // Looping effects keep every particle at its own phase, so the stream never pulses.
-            var ti = burst.Looping ? (t + i / (float)burst.Count) % 1f : t;
+            var ti = looping ? (t + i / (float)count) % 1f : t;
             var ease = 1f - (1f - ti) * (1f - ti);
-            switch (burst.Style)
+            switch (style)
             {
                 case ParticleStyle.Sparks:
                 {

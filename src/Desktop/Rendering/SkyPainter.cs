@@ -53,6 +53,23 @@ internal sealed class SkyPainter
         if (look.Cloudiness > 0) DrawClouds(look, camera, eye, forward);
     }
 
+    /// <summary>
+    /// Draws each of the sky's kinds at no size, under the states <see cref="Draw"/> gives them, so the driver builds
+    /// their programs before a turn of the view first brings the sun or a cloud in.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_plain);
+        Raylib.DrawRectangleGradientV(0, 0, 0, 0, Raylib_cs.Color.Black, Raylib_cs.Color.Black);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Raylib.DrawRectangle(0, 0, 0, 0, Raylib_cs.Color.White);
+        Soft(Vector2.Zero, 0f, Color.White);
+        Raylib.DrawCircleV(Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     private static bool OnScreen(Camera3D camera, Vector3 eye, Vector3 forward, Vector3 dir, out Vector2 screen)
     {
         screen = default;

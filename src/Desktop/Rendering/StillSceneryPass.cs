@@ -126,6 +126,26 @@ internal sealed unsafe class StillSceneryPass : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws each material the merged meshes take, solid then glowing with a halo, using <paramref name="mesh"/> (laid
+    /// out as a merged mesh is) as a speck, so the driver builds their programs now; the states are the caller's.
+    /// </summary>
+    public void WarmUpSolid(Mesh mesh, in Matrix4x4 model)
+    {
+        Rlgl.EnableBackfaceCulling();
+        foreach (var pattern in Enum.GetValues<SurfacePattern>()) Raylib.DrawMesh(mesh, _materials.For(pattern, lit: true, glowing: false, culled: true), model);
+        Raylib.DrawMesh(mesh, _materials.For(SurfacePattern.None, lit: false, glowing: false, culled: true), model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <inheritdoc cref="WarmUpSolid"/>
+    public void WarmUpGlowing(Camera3D camera, Mesh mesh, in Matrix4x4 model, Vector3 rlPoint)
+    {
+        Raylib.DrawMesh(mesh, _materials.For(SurfacePattern.None, lit: false, glowing: true), model);
+        Billboards.Draw(camera, _materials.Soft, rlPoint, 1e-3f, Outpost.Engine.Color.White);
+    }
+
     public void Dispose()
     {
         _batcher.Dispose();

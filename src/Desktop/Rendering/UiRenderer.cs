@@ -52,6 +52,12 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public void Draw(World world)
     {
+        Borrow();
+        DrawCanvases(world);
+    }
+
+    private void Borrow()
+    {
         if (_atlas != null && !_borrowing)
         {
             _shapes = Raylib.GetShapesTexture();
@@ -61,7 +67,21 @@ internal sealed class UiRenderer : IDisposable
             _borrowing = true;
         }
         UiShapes.Begin(_borrowing ? _atlas : null);
-        DrawCanvases(world);
+    }
+
+    /// <summary>
+    /// Draws the HUD's kinds at no size under its shader (a shape and a glyph, then a shape inside a scroll view's cut)
+    /// and hands the shader back, so the driver builds their programs before a first menu or panel needs them.
+    /// </summary>
+    public void WarmUp()
+    {
+        Borrow();
+        Raylib.DrawRectangleRec(default, Raylib_cs.Color.White);
+        DrawLine(_regular, "A", Vector2.Zero, 0f, 0f, Raylib_cs.Color.White);
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Raylib.DrawRectangleRec(default, Raylib_cs.Color.White);
+        Raylib.EndScissorMode();
+        EndOverlays();
     }
 
     /// <summary>Sends the HUD's batch and gives the 3D passes raylib's own shader and shapes texture back; call once the frame's 2D overlays are drawn.</summary>

@@ -65,6 +65,22 @@ public sealed class StillRestTests
     }
 
     [Fact]
+    public void APictureWrittenOverIsDrawnAgainAndKeptAnew()
+    {
+        var rest = new StillRest();
+        var v = View();
+        rest.Begin(v);
+        rest.Drawn(v);
+        rest.Begin(v);
+        Assert.True(rest.Drawn(v));
+        rest.Kept(v);
+        Assert.True(rest.Begin(v));
+        rest.Forget();
+        Assert.False(rest.Begin(v));
+        Assert.True(rest.Drawn(v));
+    }
+
+    [Fact]
     public void AViewLookedAwayFromAndBackToIsDrawnAndKeptAnew() =>
         // Only the picture of the latest rest is kept: coming back to an earlier view draws it and keeps it anew.
         Assert.Equal("dkrddkr", Run(View(0), View(0), View(0), View(5), View(0), View(0), View(0)));

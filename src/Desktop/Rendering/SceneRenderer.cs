@@ -105,7 +105,11 @@ internal sealed class SceneRenderer : IDisposable
     public (int Reused, int Drawn) TakeLayerCounts() => _layer.TakeCounts();
 
     /// <summary>Draws one of each of the passes' kinds, out of sight, under the states <see cref="Draw"/> gives them.</summary>
-    public void WarmUp(ShaderWarmup warmup) => warmup.Draw(_sky, _still, _moving, _seeThrough);
+    public void WarmUp(ShaderWarmup warmup)
+    {
+        warmup.Draw(_sky, _still, _moving, _seeThrough);
+        _layer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
 
     private static Camera3D ToRaylib(Camera camera)
     {

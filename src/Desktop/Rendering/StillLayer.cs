@@ -102,6 +102,18 @@ internal sealed unsafe class StillLayer : IDisposable
         _rest.Kept(view);
     }
 
+    /// <summary>
+    /// Copies once each way, whatever is on the screen, so the renderer builds what it copies with on a load's frame
+    /// rather than on the first frame the eye rests. Call before the frame's clear.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        if (_off || !Ready(width, height)) return;
+        _rest.Forget();
+        Copy(0, _framebuffer);
+        Copy(_framebuffer, 0);
+    }
+
     private void Copy(uint from, uint to)
     {
         Rlgl.DrawRenderBatchActive();
@@ -252,4 +264,7 @@ internal struct StillRest
 
     /// <summary>The picture of this view was kept.</summary>
     public void Kept(in StillLayer.View view) => _held = view;
+
+    /// <summary>The kept picture was written over.</summary>
+    public void Forget() => _held = null;
 }

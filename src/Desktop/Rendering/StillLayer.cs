@@ -42,7 +42,7 @@ internal sealed unsafe class StillLayer : IDisposable
     private const uint Samples = 0x80A9;
     private const uint FlipY = 0x8BBB;
     private const uint Texture2D = 0x0DE1;
-    private const int Rgba8 = 0x8058;
+    private const uint Rgba = 0x1908;
     private const uint Bgra = 0x80E1;
     private const uint UnsignedByte = 0x1401;
     private const int Depth24Stencil8 = 0x88F0;
@@ -143,8 +143,9 @@ internal sealed unsafe class StillLayer : IDisposable
             return false;
         }
         _framebuffer = Rlgl.LoadFramebuffer();
-        // The window's own formats, so a copy between the two is a plain copy of memory.
-        _colour = Texture(gl, Rgba8, Bgra, UnsignedByte, width, height);
+        // The window's own formats, so a copy between the two is a plain copy of memory. Only an unsized format
+        // lets the driver take the byte order the pixels are given in.
+        _colour = Texture(gl, (int)Rgba, Bgra, UnsignedByte, width, height);
         var depth = Texture(gl, Depth24Stencil8, DepthStencil, UnsignedInt24_8, width, height);
         Rlgl.FramebufferAttach(_framebuffer, _colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

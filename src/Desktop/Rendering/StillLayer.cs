@@ -90,7 +90,7 @@ internal sealed unsafe class StillLayer : IDisposable
         _drawn++;
         if (!_rest.Drawn(view) || _off || !Ready(view.PixelWidth, view.PixelHeight)) return;
         var gl = Gl!;
-        while (gl.GetError() != 0) { }
+        Drain(gl);
         Copy(0, _framebuffer);
         var error = gl.GetError();
         if (error != 0)
@@ -153,7 +153,7 @@ internal sealed unsafe class StillLayer : IDisposable
         var complete = Rlgl.FramebufferComplete(_framebuffer);
         // Rows run top down, as the window's do: a copy between the two is then a plain copy, not a flipping draw.
         Rlgl.BindFramebuffer(Framebuffer, _framebuffer);
-        while (gl.GetError() != 0) { }
+        Drain(gl);
         gl.FramebufferParameteri(Framebuffer, FlipY, 1);
         var flipError = gl.GetError();
         Rlgl.BindFramebuffer(Framebuffer, 0);
@@ -179,6 +179,12 @@ internal sealed unsafe class StillLayer : IDisposable
         gl.TexParameteri(Texture2D, MagFilter, Nearest);
         gl.BindTexture(Texture2D, 0);
         return id;
+    }
+
+    // Errors left by earlier calls must not be taken for the next call's; a lost context may repeat its error.
+    private static void Drain(Api gl)
+    {
+        for (var i = 0; i < 8 && gl.GetError() != 0; i++) { }
     }
 
     private void Off()

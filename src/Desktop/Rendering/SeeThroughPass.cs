@@ -113,12 +113,7 @@ internal sealed class SeeThroughPass
     /// </summary>
     public void WarmUpBlended(Camera3D camera, Vector3 gamePoint)
     {
-        Rlgl.SetTexture(_soft.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, 128);
-        GroundQuad(gamePoint, 0f, gamePoint.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        WarmUpGroundSpeck(gamePoint, 0, 128);
         DrawQuad(gamePoint, Vector3.Zero, Vector3.Zero, Raylib_cs.Color.White);
         WarmUpParticles(additive: false, camera, gamePoint);
     }
@@ -126,13 +121,19 @@ internal sealed class SeeThroughPass
     /// <summary>The added kinds, as <see cref="WarmUpBlended"/> does the blended ones: pools first, then the bright particles; blend mode set by the caller.</summary>
     public void WarmUpAdditive(Camera3D camera, Vector3 gamePoint)
     {
+        WarmUpGroundSpeck(gamePoint, 255, 255);
+        WarmUpParticles(additive: true, camera, gamePoint);
+    }
+
+    // A soft disc of no size on the ground, as a shadow or a pool of light is drawn.
+    private void WarmUpGroundSpeck(Vector3 gamePoint, byte grey, byte alpha)
+    {
         Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Color4ub(grey, grey, grey, alpha);
         GroundQuad(gamePoint, 0f, gamePoint.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        WarmUpParticles(additive: true, camera, gamePoint);
     }
 
     // One particle of each style, a speck far below a pixel, through the same drawing as a playing effect.

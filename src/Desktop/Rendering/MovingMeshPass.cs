@@ -41,7 +41,8 @@ internal sealed unsafe class MovingMeshPass : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var mesh = meshes[i];
-            if (!mesh.IsActiveAndEnabled || still.IsMerged(mesh)) continue;
+            // The merged set first: most renderers of a level are merged scenery, and the active test walks every parent.
+            if (still.IsMerged(mesh) || !mesh.IsActiveAndEnabled) continue;
             if (mesh.Emissive) _glowing.Add(mesh);
             else Queue(mesh, view);
         }

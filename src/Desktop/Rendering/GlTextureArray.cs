@@ -35,9 +35,9 @@ internal static unsafe class GlTextureArray
     {
         if (Gl is not { } gl || layers.Length == 0) return 0;
         uint id = 0;
-        gl.GenTextures(1, &id);
+        GlLibrary.GenTextures(1, &id);
         if (id == 0) return 0;
-        gl.BindTexture(Texture2DArray, id);
+        GlLibrary.BindTexture(Texture2DArray, id);
         // The smallest levels have rows shorter than the default four-byte alignment.
         gl.PixelStorei(UnpackAlignment, 1);
         var levels = TextureSynth.MipLevels(size);
@@ -52,12 +52,12 @@ internal static unsafe class GlTextureArray
             }
             offset += s * s;
         }
-        gl.TexParameteri(Texture2DArray, MinFilter, LinearMipmapNearest);
-        gl.TexParameteri(Texture2DArray, MagFilter, Linear);
-        gl.TexParameteri(Texture2DArray, WrapS, Repeat);
-        gl.TexParameteri(Texture2DArray, WrapT, Repeat);
-        gl.TexParameteri(Texture2DArray, MaxLevel, levels - 1);
-        gl.BindTexture(Texture2DArray, 0);
+        GlLibrary.TexParameteri(Texture2DArray, MinFilter, LinearMipmapNearest);
+        GlLibrary.TexParameteri(Texture2DArray, MagFilter, Linear);
+        GlLibrary.TexParameteri(Texture2DArray, WrapS, Repeat);
+        GlLibrary.TexParameteri(Texture2DArray, WrapT, Repeat);
+        GlLibrary.TexParameteri(Texture2DArray, MaxLevel, levels - 1);
+        GlLibrary.BindTexture(Texture2DArray, 0);
         return id;
     }
 
@@ -66,24 +66,20 @@ internal static unsafe class GlTextureArray
     {
         if (Gl is not { } gl) return;
         gl.ActiveTexture(TextureUnit0 + (uint)unit);
-        gl.BindTexture(Texture2DArray, id);
+        GlLibrary.BindTexture(Texture2DArray, id);
         gl.ActiveTexture(TextureUnit0);
     }
 
     public static void Delete(uint id)
     {
         if (Gl is not { } gl || id == 0) return;
-        gl.DeleteTextures(1, &id);
+        GlLibrary.DeleteTextures(1, &id);
     }
 
     private sealed class Api
     {
-        public delegate* unmanaged<int, uint*, void> GenTextures;
-        public delegate* unmanaged<int, uint*, void> DeleteTextures;
-        public delegate* unmanaged<uint, uint, void> BindTexture;
         public delegate* unmanaged<uint, void> ActiveTexture;
         public delegate* unmanaged<uint, int, void> PixelStorei;
-        public delegate* unmanaged<uint, uint, int, void> TexParameteri;
         public delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void> TexImage3D;
         public delegate* unmanaged<uint, int, int, int, int, int, int, int, uint, uint, void*, void> TexSubImage3D;
 
@@ -93,17 +89,12 @@ internal static unsafe class GlTextureArray
             if (!OperatingSystem.IsLinux()) return null;
             var api = new Api
             {
-                GenTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenTextures"),
-                DeleteTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glDeleteTextures"),
-                BindTexture = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindTexture"),
                 ActiveTexture = (delegate* unmanaged<uint, void>)GlLibrary.Export("glActiveTexture"),
                 PixelStorei = (delegate* unmanaged<uint, int, void>)GlLibrary.Export("glPixelStorei"),
-                TexParameteri = (delegate* unmanaged<uint, uint, int, void>)GlLibrary.Export("glTexParameteri"),
                 TexImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Export("glTexImage3D"),
                 TexSubImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Export("glTexSubImage3D"),
             };
-            if (api.GenTextures == null || api.DeleteTextures == null || api.BindTexture == null || api.ActiveTexture == null
-                || api.PixelStorei == null || api.TexParameteri == null || api.TexImage3D == null || api.TexSubImage3D == null)
+            if (!GlLibrary.HasTextureCalls || api.ActiveTexture == null || api.PixelStorei == null || api.TexImage3D == null || api.TexSubImage3D == null)
             {
                 Log.Info("Renderer: layered textures not to be had; the moving parts read packed patterns");
                 return null;

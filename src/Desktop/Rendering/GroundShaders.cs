@@ -17,7 +17,7 @@ internal static class GroundShaders
         // The grid's corner at the field's lowest x and z in raylib's frame, and its cell's size.
         uniform vec4 fogGrid;
         out vec2 fragUv;
-        out vec3 fragLit;
+        out vec3 litFront;
         out float fragFog;
         {{SceneShaders.Lighting}}
         {{SceneShaders.Fog}}
@@ -26,7 +26,7 @@ internal static class GroundShaders
             vec3 world = vertexPosition;
             vec3 n = vec3(0.0, 1.0, 0.0);
             fragUv = planarUv(world, n) * patternScale;
-            fragLit = groundColor * light(n);
+            litFront = groundColor * light(n);
             // Each cell is split along the diagonal from its (0, 1) corner to its (1, 0) one; the fog in a half is
             // its far corner's plus the steps to the two corners on the diagonal. A point on a cell's edge may take
             // either side: the grid's fog is the same there.
@@ -46,17 +46,6 @@ internal static class GroundShaders
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec2 fragUv;
-        in vec3 fragLit;
-        in float fragFog;
-        uniform sampler2D texture0;
-        uniform vec3 fogColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(mix(fragLit * texture(texture0, fragUv).r, fogColor, fragFog), 1.0);
-        }
-        """;
+    // Its pixels are lit, patterned and fogged as the merged scenery's, drawn culled and unblended as they are.
+    public const string Fragment = SceneShaders.LitCulledFragment;
 }

@@ -172,12 +172,12 @@ internal sealed unsafe class StillLayer : IDisposable
     private static uint Texture(Api gl, int internalFormat, uint format, uint type, int width, int height)
     {
         uint id = 0;
-        gl.GenTextures(1, &id);
-        gl.BindTexture(Texture2D, id);
+        GlLibrary.GenTextures(1, &id);
+        GlLibrary.BindTexture(Texture2D, id);
         gl.TexImage2D(Texture2D, 0, internalFormat, width, height, 0, format, type, null);
-        gl.TexParameteri(Texture2D, MinFilter, Nearest);
-        gl.TexParameteri(Texture2D, MagFilter, Nearest);
-        gl.BindTexture(Texture2D, 0);
+        GlLibrary.TexParameteri(Texture2D, MinFilter, Nearest);
+        GlLibrary.TexParameteri(Texture2D, MagFilter, Nearest);
+        GlLibrary.BindTexture(Texture2D, 0);
         return id;
     }
 
@@ -212,9 +212,6 @@ internal sealed unsafe class StillLayer : IDisposable
     {
         public delegate* unmanaged<uint> GetError;
         public delegate* unmanaged<uint, int*, void> GetIntegerv;
-        public delegate* unmanaged<int, uint*, void> GenTextures;
-        public delegate* unmanaged<uint, uint, void> BindTexture;
-        public delegate* unmanaged<uint, uint, int, void> TexParameteri;
         public delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D;
         public delegate* unmanaged<uint, uint, int, void> FramebufferParameteri;
 
@@ -227,14 +224,10 @@ internal sealed unsafe class StillLayer : IDisposable
             {
                 GetError = (delegate* unmanaged<uint>)GlLibrary.Export("glGetError"),
                 GetIntegerv = (delegate* unmanaged<uint, int*, void>)GlLibrary.Export("glGetIntegerv"),
-                GenTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenTextures"),
-                BindTexture = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindTexture"),
-                TexParameteri = (delegate* unmanaged<uint, uint, int, void>)GlLibrary.Export("glTexParameteri"),
                 TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Export("glTexImage2D"),
                 FramebufferParameteri = (delegate* unmanaged<uint, uint, int, void>)GlLibrary.Export("glFramebufferParameteri"),
             };
-            if (api.GetError == null || api.GetIntegerv == null || api.GenTextures == null || api.BindTexture == null
-                || api.TexParameteri == null || api.TexImage2D == null || api.FramebufferParameteri == null)
+            if (!GlLibrary.HasTextureCalls || api.GetError == null || api.GetIntegerv == null || api.TexImage2D == null || api.FramebufferParameteri == null)
             {
                 Log.Info("Renderer: the calls for a still layer are missing; the still world is drawn every frame");
                 return null;
